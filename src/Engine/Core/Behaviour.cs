@@ -1,0 +1,151 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A component with an enabled flag that receives the engine's notifications.
+/// </summary>
+/// <remarks>
+/// All notifications arrive on the main thread. Awake and OnEnable run synchronously inside
+/// AddComponent, Instantiate or SetActive; Start runs before the component's first frame;
+/// an exception thrown by one notification is logged and the frame goes on.
+/// </remarks>
+public abstract partial class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (Awoken && Alive(this))
+            {
+                GameObject.RefreshBehaviour(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an active object in a scene.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    /// <summary>OnEnable has run and OnDisable has not run since.</summary>
+    internal bool IsLive { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartPending { get; set; }
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>The pointer went down on this object's collider.</summary>
+    protected virtual void OnMouseDown()
+    {
+    }
+
+    /// <summary>The pointer that went down on this object's collider was released.</summary>
+    protected virtual void OnMouseUp()
+    {
+    }
+
+    /// <summary>A camera on this object is about to cull.</summary>
+    protected virtual void OnPreCull()
+    {
+    }
+
+    /// <summary>A camera on this object is about to render.</summary>
+    protected virtual void OnPreRender()
+    {
+    }
+
+    /// <summary>A camera on this object has rendered.</summary>
+    protected virtual void OnPostRender()
+    {
+    }
+
+    internal override void InternalAwake() => Guard("Awake", Awake);
+
+    internal void InternalEnable() => Guard("OnEnable", OnEnable);
+
+    internal void InternalDisable() => Guard("OnDisable", OnDisable);
+
+    internal override void InternalDestroy() => Guard("OnDestroy", OnDestroy);
+
+    internal void InternalStart() => Guard("Start", Start);
+
+    internal void InternalUpdate() => Guard("Update", Update);
+
+    internal void InternalLateUpdate() => Guard("LateUpdate", LateUpdate);
+
+    internal void InternalPause(bool paused) => Guard("OnApplicationPause", () => OnApplicationPause(paused));
+
+    internal void InternalFocus(bool focused) => Guard("OnApplicationFocus", () => OnApplicationFocus(focused));
+
+    internal void InternalQuit() => Guard("OnApplicationQuit", OnApplicationQuit);
+
+    internal void InternalMouseDown() => Guard("OnMouseDown", OnMouseDown);
+
+    internal void InternalMouseUp() => Guard("OnMouseUp", OnMouseUp);
+
+    internal void InternalPreCull() => Guard("OnPreCull", OnPreCull);
+
+    internal void InternalPreRender() => Guard("OnPreRender", OnPreRender);
+
+    internal void InternalPostRender() => Guard("OnPostRender", OnPostRender);
+
+    private void Guard(string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception($"{GetType().Name}.{what} on '{Name}'", ex);
+        }
+    }
+}

@@ -1,0 +1,165 @@
+namespace Engine;
+
+/// <summary>A scene object: a named node of the hierarchy that carries components.</summary>
+/// <remarks>Main thread only.</remarks>
+public sealed partial class GameObject : EngineObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private bool _destroying;
+    private Scene? _scene;
+
+    /// <summary>Creates an object as a root of the active scene.</summary>
+    public GameObject(string name = "GameObject")
+        : this(name, World.Current.SceneForNewObjects)
+    {
+    }
+
+    /// <summary>Creates an object as a root of the active scene, with the given components added in order.</summary>
+    public GameObject(string name, params Type[] components)
+        : this(name)
+    {
+        foreach (var type in components)
+        {
+            AddComponent(type);
+        }
+    }
+
+    /// <summary>Creates an object in the given scene; with no scene it is dormant (a template part) and gets no notifications.</summary>
+    internal GameObject(string name, Scene? scene)
+    {
+        Name = name;
+        Transform = new Transform();
+        Transform.Attach(this);
+        Transform.Awoken = true;
+        _components.Add(Transform);
+        _scene = scene;
+        scene?.AddRoot(this);
+        RefreshActive();
+    }
+
+    public Transform Transform { get; }
+
+    public int Layer { get; set; }
+
+    public string Tag { get; set; } = Untagged;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself, all its ancestors active, and part of a loaded scene.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>The scene this object belongs to; none for a template.</summary>
+    public Scene? Scene => Transform.Parent is null ? _scene : Transform.Root.GameObject._scene;
+
+    internal IReadOnlyList<Component> Components => _components;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        RefreshActive();
+    }
+
+    internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+
+    internal void SetRootScene(Scene? scene)
+    {
+        _scene = scene;
+        scene?.AddRoot(this);
+    }
+
+    /// <summary>Recomputes the active state of this object and its subtree, sending the notifications that follow.</summary>
+    internal void RefreshActive()
+    {
+        var parent = Transform.Parent;
+        var should = _activeSelf && !_destroying && !IsDestroyed &&
+                     (parent is not null ? parent.GameObject._activeInHierarchy : _scene is { IsLive: true });
+
+        if (should != _activeInHierarchy)
+        {
+            _activeInHierarchy = should;
+            if (should)
+            {
+                ActivateComponents();
+            }
+            else
+            {
+                DeactivateComponents();
+            }
+        }
+
+        foreach (var child in Transform.Children.ToArray())
+        {
+            child.GameObject.RefreshActive();
+        }
+    }
+
+    private void ActivateComponents()
+    {
+        foreach (var component in _components.ToArray())
+        {
+            if (!_activeInHierarchy)
+            {
+                return;
+            }
+
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!component.Awoken)
+            {
+                component.Awoken = true;
+                component.InternalAwake();
+            }
+
+            if (component is Behaviour behaviour && !component.IsDestroyed)
+            {
+                RefreshBehaviour(behaviour);
+            }
+        }
+    }
+
+    private void DeactivateComponents()
+    {
+        foreach (var component in _components.ToArray())
+        {
+            if (component is Behaviour behaviour)
+            {
+                // Deactivation ends the object's tasks; disabling one component does not.
+                behaviour.StopAllTasks();
+                RefreshBehaviour(behaviour);
+            }
+        }
+    }
+
+    internal void RefreshBehaviour(Behaviour behaviour)
+    {
+        var should = behaviour.Enabled && _activeInHierarchy && behaviour.Awoken && !behaviour.IsDestroyed;
+        if (should && !behaviour.IsLive)
+        {
+            behaviour.IsLive = true;
+            World.Current.AddLive(behaviour);
+            behaviour.InternalEnable();
+        }
+        else if (!should && behaviour.IsLive)
+        {
+            behaviour.IsLive = false;
+            World.Current.RemoveLive(behaviour);
+            behaviour.InternalDisable();
+        }
+    }
+
+    public override string ToString() => $"{Name} (GameObject)";
+}

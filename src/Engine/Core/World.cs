@@ -1,0 +1,187 @@
+namespace Engine;
+
+/// <summary>
+/// Everything one run of the engine holds: scenes, live behaviours, tasks and pending destroys.
+/// <see cref="Runtime.Reset"/> replaces it whole, so tests start from nothing.
+/// </summary>
+internal sealed class World
+{
+    private static World s_current = new();
+
+    private readonly List<Behaviour?> _live = new();
+    private readonly Dictionary<Behaviour, int> _liveIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private int _holes;
+
+    public static World Current => s_current;
+
+    public SceneSystem Scenes { get; } = new();
+
+    public List<StepTask> Tasks { get; } = new();
+
+    public Scene SceneForNewObjects => Scenes.SceneForNewObjects;
+
+    public IEnumerable<Scene> LoadedScenes => Scenes.Loaded;
+
+    public IEnumerable<Behaviour> LiveBehaviours
+    {
+        get
+        {
+            foreach (var b in _live.ToArray())
+            {
+                if (b is not null && b.IsLive)
+                {
+                    yield return b;
+                }
+            }
+        }
+    }
+
+    internal static void Replace(World world) => s_current = world;
+
+    public void AddLive(Behaviour behaviour)
+    {
+        _liveIndex[behaviour] = _live.Count;
+        _live.Add(behaviour);
+        if (!behaviour.Started && !behaviour.StartPending)
+        {
+            behaviour.StartPending = true;
+            _startQueue.Add(behaviour);
+        }
+    }
+
+    public void RemoveLive(Behaviour behaviour)
+    {
+        if (_liveIndex.Remove(behaviour, out var index))
+        {
+            _live[index] = null;
+            _holes++;
+        }
+    }
+
+    public void DeferDestroy(EngineObject obj) => _destroyQueue.Add(obj);
+
+    public void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+
+        var batch = _startQueue.ToArray();
+        _startQueue.Clear();
+        foreach (var b in batch)
+        {
+            b.StartPending = false;
+            if (b.Started || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!b.IsLive)
+            {
+                // Disabled before its first frame: it starts when it is enabled again.
+                continue;
+            }
+
+            b.Started = true;
+            b.InternalStart();
+        }
+    }
+
+    public void RunUpdates()
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _live[i];
+            if (b is not null && b.IsLive && b.Started && BehaviourTraits.Of(b.GetType()).HasUpdate)
+            {
+                b.InternalUpdate();
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _live[i];
+            if (b is not null && b.IsLive && b.Started && BehaviourTraits.Of(b.GetType()).HasLateUpdate)
+            {
+                b.InternalLateUpdate();
+            }
+        }
+
+        Compact();
+    }
+
+    /// <summary>Resumes the tasks whose waits are over; tasks started or stepped this frame wait for the next one.</summary>
+    public void RunTasks(bool endOfFrame)
+    {
+        var frame = Time.FrameCount;
+        var count = Tasks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var task = Tasks[i];
+            if (task.IsDone)
+            {
+                continue;
+            }
+
+            if (endOfFrame)
+            {
+                if (task.WaitsForEndOfFrame)
+                {
+                    task.Step();
+                }
+            }
+            else if (task.LastStepFrame != frame && task.Ready())
+            {
+                task.Step();
+            }
+        }
+
+        Tasks.RemoveAll(t => t.IsDone);
+    }
+
+    public void RunDestroys()
+    {
+        // Destroys requested by OnDestroy handlers run in the same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            obj.DestroyPending = false;
+            EngineObject.DestroyImmediate(obj);
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    public void Broadcast(Action<Behaviour> notify)
+    {
+        foreach (var b in LiveBehaviours)
+        {
+            notify(b);
+        }
+    }
+
+    private void Compact()
+    {
+        if (_holes < 64 || _holes * 4 < _live.Count)
+        {
+            return;
+        }
+
+        _live.RemoveAll(b => b is null);
+        _liveIndex.Clear();
+        for (var i = 0; i < _live.Count; i++)
+        {
+            _liveIndex[_live[i]!] = i;
+        }
+
+        _holes = 0;
+    }
+}

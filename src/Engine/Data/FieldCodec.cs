@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Engine;
+
+/// <summary>Converts component field values to and from their JSON form.</summary>
+internal static class FieldCodec
+{
+    public const string RefKey = "$ref";
+    public const string ComponentKey = "$component";
+    public const string LiveIdKey = "$id";
+
+    public static bool IsSupported(Type type)
+    {
+        if (type.IsPrimitive || type == typeof(string) || type.IsEnum || type == typeof(decimal))
+        {
+            return type != typeof(IntPtr) && type != typeof(UIntPtr) && type != typeof(char);
+        }
+
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color))
+        {
+            return true;
+        }
+
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return true;
+        }
+
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            return IsSupported(type.GetElementType()!);
+        }
+
+        return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsSupported(type.GetGenericArguments()[0]);
+    }
+
+    public static JsonNode? Encode(object? value, Type type, Func<EngineObject, JsonNode?> refOf)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject obj:
+                return EngineObject.Alive(obj) ? refOf(obj) : null;
+            case string s:
+                return JsonValue.Create(s);
+            case bool b:
+                return JsonValue.Create(b);
+            case Enum e:
+                return JsonValue.Create(e.ToString());
+            case float f:
+                return JsonValue.Create(float.IsFinite(f) ? f : 0f);
+            case double d:
+                return JsonValue.Create(double.IsFinite(d) ? d : 0d);
+            case Vector2 v2:
+                return new JsonArray(v2.X, v2.Y);
+            case Vector3 v3:
+                return new JsonArray(v3.X, v3.Y, v3.Z);
+            case Vector4 v4:
+                return new JsonArray(v4.X, v4.Y, v4.Z, v4.W);
+            case Quaternion q:
+                return new JsonArray(q.X, q.Y, q.Z, q.W);
+            case Color c:
+                return new JsonArray(c.R, c.G, c.B, c.A);
+            case IList list:
+            {
+                var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+                var array = new JsonArray();
+                foreach (var item in list)
+                {
+                    array.Add(Encode(item, elementType, refOf));
+                }
+
+                return array;
+            }
+
+            default:
+                return JsonValue.Create(Convert.ToDecimal(value, CultureInfo.InvariantCulture));
+        }
+    }
+
+    public static object? Decode(JsonNode? node, Type type, Func<JsonObject, Type, object?> resolveRef, string where)
+    {
+        if (node is null)
+        {
+            return type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
+
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return node is JsonObject refObj && (refObj[RefKey] is not null || refObj[LiveIdKey] is not null)
+                ? resolveRef(refObj, type)
+                : throw new DataFormatException($"{where}: an object reference must be {{\"{RefKey}\": \"path\"}}.");
+        }
+
+        if (type == typeof(string))
+        {
+            return node is JsonValue sv && sv.TryGetValue<string>(out var s) ? s : throw Bad(where, "a string");
+        }
+
+        if (type == typeof(bool))
+        {
+            return node is JsonValue bv && bv.TryGetValue<bool>(out var b) ? b : throw Bad(where, "true or false");
+        }
+
+        if (type.IsEnum)
+        {
+            if (node is JsonValue ev && ev.TryGetValue<string>(out var name) && Enum.TryParse(type, name, ignoreCase: false, out var parsed))
+            {
+                return parsed;
+            }
+
+            if (node is JsonValue nv && nv.TryGetValue<long>(out var number))
+            {
+                return Enum.ToObject(type, number);
+            }
+
+            throw Bad(where, $"a {type.Name} name");
+        }
+
+        if (type.IsPrimitive || type == typeof(decimal))
+        {
+            if (node is not JsonValue value || !value.TryGetValue<double>(out var d) || double.IsNaN(d))
+            {
+                throw Bad(where, "a number");
+            }
+
+            try
+            {
+                return type == typeof(float) ? (float)d
+                    : type == typeof(double) ? d
+                    : Convert.ChangeType(checked((decimal)d), type, CultureInfo.InvariantCulture);
+            }
+            catch (Exception ex) when (ex is OverflowException or InvalidCastException)
+            {
+                throw new DataFormatException($"{where}: {d} does not fit a {type.Name}.");
+            }
+        }
+
+        if (type == typeof(Vector2))
+        {
+            var f = ReadFloats(node, 2, where);
+            return new Vector2(f[0], f[1]);
+        }
+
+        if (type == typeof(Vector3))
+        {
+            var f = ReadFloats(node, 3, where);
+            return new Vector3(f[0], f[1], f[2]);
+        }
+
+        if (type == typeof(Vector4))
+        {
+            var f = ReadFloats(node, 4, where);
+            return new Vector4(f[0], f[1], f[2], f[3]);
+        }
+
+        if (type == typeof(Quaternion))
+        {
+            var f = ReadFloats(node, 4, where);
+            return Quaternion.Normalize(new Quaternion(f[0], f[1], f[2], f[3]));
+        }
+
+        if (type == typeof(Color))
+        {
+            var f = ReadFloats(node, 4, where, allowShorter: true);
+            return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
+        }
+
+        if (node is not JsonArray array)
+        {
+            throw Bad(where, "an array");
+        }
+
+        var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+        var items = Array.CreateInstance(elementType, array.Count);
+        for (var i = 0; i < array.Count; i++)
+        {
+            items.SetValue(Decode(array[i], elementType, resolveRef, $"{where}[{i}]"), i);
+        }
+
+        if (type.IsArray)
+        {
+            return items;
+        }
+
+        var list = (IList)Activator.CreateInstance(type)!;
+        foreach (var item in items)
+        {
+            list.Add(item);
+        }
+
+        return list;
+    }
+
+    public static float[] ReadFloats(JsonNode node, int count, string where, bool allowShorter = false)
+    {
+        if (node is not JsonArray array || array.Count > count || (array.Count < count && !(allowShorter && array.Count >= 3)))
+        {
+            throw new DataFormatException($"{where}: expected an array of {count} numbers.");
+        }
+
+        var result = new float[array.Count];
+        for (var i = 0; i < array.Count; i++)
+        {
+            if (array[i] is not JsonValue v || !v.TryGetValue<double>(out var d) || !double.IsFinite(d))
+            {
+                throw new DataFormatException($"{where}: item {i} is not a finite number.");
+            }
+
+            result[i] = (float)d;
+        }
+
+        return result;
+    }
+
+    private static DataFormatException Bad(string where, string expected) => new($"{where}: expected {expected}.");
+}

@@ -1,0 +1,233 @@
+namespace Engine;
+
+/// <summary>
+/// The engine's frame loop and its one reset point. Hosts call <see cref="Frame"/> once per frame; tests call
+/// <see cref="Reset"/> between cases so that no process-wide state leaks from one case into the next.
+/// </summary>
+/// <remarks>Main thread only: the thread that calls <see cref="Reset"/> runs the frames.</remarks>
+public static class Runtime
+{
+    private static readonly List<Action> ResetHooks = new();
+    private static string? s_ownedTempRoot;
+    private static InputState s_input = new();
+
+    /// <summary>The renderer the frame loop draws with; none draws nothing.</summary>
+    public static IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>The input the host feeds; read at the start of each frame.</summary>
+    public static InputState InputFeed => s_input;
+
+    /// <summary>
+    /// Registers work that runs at every reset, after the scenes are torn down: process-wide singletons of
+    /// higher layers drop their state here. Hooks stay registered across resets.
+    /// </summary>
+    public static void RegisterReset(Action hook)
+    {
+        lock (ResetHooks)
+        {
+            if (!ResetHooks.Contains(hook))
+            {
+                ResetHooks.Add(hook);
+            }
+        }
+    }
+
+    /// <summary>Tears everything down (with the usual disable and destroy notifications) and starts a fresh world.</summary>
+    public static void Reset(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        try
+        {
+            World.Current.Scenes.DestroyAll();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception("Tearing down the scenes", ex);
+        }
+
+        Action[] hooks;
+        lock (ResetHooks)
+        {
+            hooks = ResetHooks.ToArray();
+        }
+
+        foreach (var hook in hooks)
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception("Reset hook", ex);
+            }
+        }
+
+        DeleteOwnedTemp();
+        Log.ResetSinks(options.LogToConsole);
+        Time.Reset();
+        Application.Reset();
+        Screen.Reset(options.ScreenWidth, options.ScreenHeight);
+        NetworkStatus.Reset();
+        MainThread.Reset();
+        Input.Reset();
+        Prefs.Reset();
+        s_input = new InputState();
+        Renderer = options.Renderer;
+        ConfigurePaths(options);
+        World.Replace(new World());
+        s_pointerTarget = null;
+    }
+
+    /// <summary>Runs one frame that covers <paramref name="unscaledDelta"/> seconds of real time.</summary>
+    public static void Frame(float unscaledDelta)
+    {
+        var world = World.Current;
+        Time.Advance(unscaledDelta);
+        Input.BeginFrame(s_input);
+        MainThread.Drain();
+        world.Scenes.ProcessPending();
+        DispatchPointer();
+        world.RunStarts();
+        world.RunUpdates();
+        world.RunTasks(endOfFrame: false);
+        world.RunLateUpdates();
+        Render();
+        world.RunTasks(endOfFrame: true);
+        world.RunDestroys();
+        s_input.ScrollDelta = 0;
+        s_input.TypedText = "";
+    }
+
+    public static void SetPaused(bool paused)
+    {
+        Application.IsPaused = paused;
+        World.Current.Broadcast(b => b.InternalPause(paused));
+    }
+
+    public static void SetFocused(bool focused)
+    {
+        Application.IsFocused = focused;
+        World.Current.Broadcast(b => b.InternalFocus(focused));
+    }
+
+    /// <summary>Ends the run: quit notifications, then the preferences are saved.</summary>
+    public static void Quit()
+    {
+        World.Current.Broadcast(b => b.InternalQuit());
+        try
+        {
+            Prefs.Save();
+        }
+        catch (IOException ex)
+        {
+            Log.Exception("Saving preferences at quit", ex);
+        }
+    }
+
+    private static Collider2D? s_pointerTarget;
+
+    private static void DispatchPointer()
+    {
+        if (Input.GetMouseButtonDown(0))
+        {
+            var camera = Camera.Main;
+            var screen = Input.MousePosition;
+            var world = camera is null ? screen : ToVector2(camera.ScreenToWorldPoint(new System.Numerics.Vector3(screen, 0)));
+            s_pointerTarget = Physics2D.OverlapPoint(world);
+            if (s_pointerTarget is not null)
+            {
+                foreach (var b in s_pointerTarget.GameObject.GetComponents<Behaviour>())
+                {
+                    if (b.IsLive)
+                    {
+                        b.InternalMouseDown();
+                    }
+                }
+            }
+        }
+        else if (Input.GetMouseButtonUp(0) && s_pointerTarget is { } target)
+        {
+            s_pointerTarget = null;
+            if (EngineObject.Alive(target))
+            {
+                foreach (var b in target.GameObject.GetComponents<Behaviour>())
+                {
+                    if (b.IsLive)
+                    {
+                        b.InternalMouseUp();
+                    }
+                }
+            }
+        }
+    }
+
+    private static System.Numerics.Vector2 ToVector2(System.Numerics.Vector3 v) => new(v.X, v.Y);
+
+    private static void Render()
+    {
+        var renderer = Renderer;
+        if (renderer is null)
+        {
+            return;
+        }
+
+        try
+        {
+            renderer.BeginFrame();
+            foreach (var camera in Camera.AllCameras)
+            {
+                camera.RenderWith(renderer);
+            }
+
+            renderer.EndFrame();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception("Rendering the frame", ex);
+        }
+    }
+
+    private static void ConfigurePaths(RuntimeOptions options)
+    {
+        string? root = null;
+        string Fresh(string name)
+        {
+            root ??= Path.Combine(Path.GetTempPath(), "vorle-engine", Guid.NewGuid().ToString("N"));
+            return Path.Combine(root, name);
+        }
+
+        var streaming = options.StreamingAssetsPath ?? Fresh("package");
+        EnginePaths.Configure(
+            options.PersistentDataPath ?? Fresh("persistent"),
+            streaming,
+            options.TemporaryCachePath ?? Fresh("temp"));
+        if (options.StreamingAssetsPath is null)
+        {
+            Directory.CreateDirectory(streaming);
+        }
+
+        s_ownedTempRoot = root;
+    }
+
+    private static void DeleteOwnedTemp()
+    {
+        if (s_ownedTempRoot is null)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(s_ownedTempRoot, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        s_ownedTempRoot = null;
+    }
+}
