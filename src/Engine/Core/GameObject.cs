@@ -79,28 +79,47 @@ public sealed partial class GameObject : EngineObject
     }
 
     /// <summary>Recomputes the active state of this object and its subtree, sending the notifications that follow.</summary>
-    internal void RefreshActive()
+    internal void RefreshActive() => RefreshActive(new[] { this });
+
+    /// <summary>
+    /// Recomputes the active state of several subtrees: every flag changes first, then the notifications run,
+    /// so an object waking up can already find the others that became active with it.
+    /// </summary>
+    internal static void RefreshActive(IReadOnlyList<GameObject> roots)
+    {
+        var changed = new List<GameObject>();
+        foreach (var root in roots)
+        {
+            root.ComputeActive(changed);
+        }
+
+        foreach (var go in changed)
+        {
+            if (go._activeInHierarchy)
+            {
+                go.ActivateComponents();
+            }
+            else
+            {
+                go.DeactivateComponents();
+            }
+        }
+    }
+
+    private void ComputeActive(List<GameObject> changed)
     {
         var parent = Transform.Parent;
         var should = _activeSelf && !_destroying && !IsDestroyed &&
                      (parent is not null ? parent.GameObject._activeInHierarchy : _scene is { IsLive: true });
-
         if (should != _activeInHierarchy)
         {
             _activeInHierarchy = should;
-            if (should)
-            {
-                ActivateComponents();
-            }
-            else
-            {
-                DeactivateComponents();
-            }
+            changed.Add(this);
         }
 
-        foreach (var child in Transform.Children.ToArray())
+        foreach (var child in Transform.Children)
         {
-            child.GameObject.RefreshActive();
+            child.GameObject.ComputeActive(changed);
         }
     }
 
@@ -135,6 +154,11 @@ public sealed partial class GameObject : EngineObject
     {
         foreach (var component in _components.ToArray())
         {
+            if (_activeInHierarchy)
+            {
+                return;
+            }
+
             if (component is Behaviour behaviour)
             {
                 // Deactivation ends the object's tasks; disabling one component does not.

@@ -77,8 +77,12 @@ internal static class FieldCodec
                 return array;
             }
 
+            case ulong ul:
+                return JsonValue.Create(ul);
+            case decimal m:
+                return JsonValue.Create(m);
             default:
-                return JsonValue.Create(Convert.ToDecimal(value, CultureInfo.InvariantCulture));
+                return JsonValue.Create(Convert.ToInt64(value, CultureInfo.InvariantCulture));
         }
     }
 
@@ -113,9 +117,9 @@ internal static class FieldCodec
                 return parsed;
             }
 
-            if (node is JsonValue nv && nv.TryGetValue<long>(out var number))
+            if (node is JsonValue nv && TryNumber(nv, out var number) && number == Math.Floor(number))
             {
-                return Enum.ToObject(type, number);
+                return Enum.ToObject(type, (long)number);
             }
 
             throw Bad(where, $"a {type.Name} name");
@@ -123,7 +127,7 @@ internal static class FieldCodec
 
         if (type.IsPrimitive || type == typeof(decimal))
         {
-            if (node is not JsonValue value || !value.TryGetValue<double>(out var d) || double.IsNaN(d))
+            if (node is not JsonValue value || !TryNumber(value, out var d) || double.IsNaN(d))
             {
                 throw Bad(where, "a number");
             }
@@ -206,7 +210,7 @@ internal static class FieldCodec
         var result = new float[array.Count];
         for (var i = 0; i < array.Count; i++)
         {
-            if (array[i] is not JsonValue v || !v.TryGetValue<double>(out var d) || !double.IsFinite(d))
+            if (array[i] is not JsonValue v || !TryNumber(v, out var d) || !double.IsFinite(d))
             {
                 throw new DataFormatException($"{where}: item {i} is not a finite number.");
             }
@@ -215,6 +219,47 @@ internal static class FieldCodec
         }
 
         return result;
+    }
+
+    /// <summary>Reads a number whatever .NET type the JSON value was made from.</summary>
+    public static bool TryNumber(JsonValue value, out double number)
+    {
+        if (value.TryGetValue(out number))
+        {
+            return true;
+        }
+
+        if (value.TryGetValue<long>(out var l))
+        {
+            number = l;
+            return true;
+        }
+
+        if (value.TryGetValue<ulong>(out var ul))
+        {
+            number = ul;
+            return true;
+        }
+
+        if (value.TryGetValue<decimal>(out var m))
+        {
+            number = (double)m;
+            return true;
+        }
+
+        if (value.TryGetValue<float>(out var f))
+        {
+            number = f;
+            return true;
+        }
+
+        if (value.TryGetValue<int>(out var i))
+        {
+            number = i;
+            return true;
+        }
+
+        return false;
     }
 
     private static DataFormatException Bad(string where, string expected) => new($"{where}: expected {expected}.");

@@ -197,7 +197,7 @@ internal static class ObjectDataJson
             return fallback;
         }
 
-        return node is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d)
+        return node is JsonValue v && FieldCodec.TryNumber(v, out var d) && double.IsFinite(d)
             ? d
             : throw new DataFormatException($"{where}: \"{key}\" must be a number.");
     }

@@ -170,10 +170,7 @@ internal sealed class SceneSystem
         }
 
         created.IsLive = true;
-        foreach (var root in created.GetRootGameObjects())
-        {
-            root.RefreshActive();
-        }
+        GameObject.RefreshActive(created.GetRootGameObjects());
 
         SceneLoaded?.Invoke(created, mode);
         return created;
