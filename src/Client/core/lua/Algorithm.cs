@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace VorleHot;
 
@@ -46,7 +47,11 @@ public static class Algorithm
         var sampler = new Sampler(width, height, radius, mask, cell, rows, cols, grid, points);
 
         if (!sampler.TryFirstPoint(rng, maxX, maxY, out Vector2 first))
+        {
+            Log.Warning("Sample2D: the mask allows no place, so there are no points.");
             return points;
+        }
+        Log.Info($"Sample2D first point: {first.X}, {first.Y}");
         var active = new List<int>();
         active.Add(sampler.Add(first));
 

@@ -26,6 +26,8 @@ public static class LocalizationManager
 
     private static Dictionary<string, string>? s_table;
 
+    static LocalizationManager() => Runtime.RegisterReset(Reset);
+
     /// <summary>
     /// Gives the text of a text asset by its name (a table name + ".txt"), or null when no loaded
     /// bundle holds it. The bundle loader plugs its asset lookup in here; until then every table
@@ -94,7 +96,7 @@ public static class LocalizationManager
         _ => FallbackTable,
     };
 
-    /// <summary>Forgets the table and both hooks, for a fresh start.</summary>
+    /// <summary>Forgets the table and both hooks; runs at every engine reset.</summary>
     internal static void Reset()
     {
         s_table = null;

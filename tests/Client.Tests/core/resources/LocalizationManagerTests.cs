@@ -11,11 +11,12 @@ public sealed class LocalizationManagerTests : IDisposable
     private readonly List<bool> _rightToLeft = [];
     private readonly Dictionary<string, string> _assets = [];
     private readonly CultureInfo _culture = CultureInfo.CurrentUICulture;
+    private readonly CapturingLogSink _log = new();
 
     public LocalizationManagerTests()
     {
-        TestEngine.Reset();
-        LocalizationManager.Reset();
+        Runtime.Reset(new RuntimeOptions { LogToConsole = false });
+        Log.AddSink(_log);
         LocalizationManager.TableSource = name =>
         {
             _requested.Add(name);
@@ -27,9 +28,12 @@ public sealed class LocalizationManagerTests : IDisposable
 
     public void Dispose()
     {
-        LocalizationManager.Reset();
+        Runtime.Reset(new RuntimeOptions { LogToConsole = false });
         CultureInfo.CurrentUICulture = _culture;
     }
+
+    private IEnumerable<string> LoggedErrors() =>
+        _log.Entries.Where(e => e.Level is LogLevel.Error or LogLevel.Exception).Select(e => e.Message);
 
     private void AddTable(string name, string json) => _assets[name + ".txt"] = json;
 
@@ -224,7 +228,7 @@ public sealed class LocalizationManagerTests : IDisposable
         Assert.Equal("1", LocalizationManager.GetString("a"));
         Assert.Equal("", LocalizationManager.GetString("b"));
         Assert.Equal("", LocalizationManager.GetString("c"));
-        Assert.Single(TestEngine.LoggedErrors());
+        Assert.Single(LoggedErrors());
     }
 
     [Fact]
@@ -236,6 +240,6 @@ public sealed class LocalizationManagerTests : IDisposable
         Prefs.SetInt("language", 30);
 
         Assert.Equal("Yes", LocalizationManager.GetString("yes"));
-        Assert.Contains(TestEngine.LoggedErrors(), m => m.Contains("bundle is corrupt"));
+        Assert.Contains(LoggedErrors(), m => m.Contains("bundle is corrupt"));
     }
 }
