@@ -12,9 +12,8 @@ public static class Vector2Ext
     private const float Pi = 3.1415927f;
     private const float Epsilon = 0.00001f;
 
-#pragma warning disable CA2211 // Lua scripts read the scratch vector by this name.
+    // A public field under the name the scripts read it by.
     public static Vector2 _tmp;
-#pragma warning restore CA2211
 
     public static float ToAngle(Vector2 v) => ToAngleXY(v.X, v.Y);
 
