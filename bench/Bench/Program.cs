@@ -1,1 +1,9 @@
-return 0;
+using BenchmarkDotNet.Running;
+
+namespace Bench;
+
+public static class Program
+{
+    /// <summary>Runs the benchmarks chosen on the command line, e.g. <c>--filter *FrameLoop*</c>.</summary>
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

@@ -117,9 +117,35 @@ public abstract partial class Behaviour : Component
 
     internal void InternalStart() => Guard("Start", Start);
 
-    internal void InternalUpdate() => Guard("Update", Update);
+    // The per-frame calls avoid a delegate per call: they run for every live behaviour every frame.
+    internal void InternalUpdate()
+    {
+        try
+        {
+            Update();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception($"{GetType().Name}.Update on '{Name}'", ex);
+        }
+    }
 
-    internal void InternalLateUpdate() => Guard("LateUpdate", LateUpdate);
+    internal void InternalLateUpdate()
+    {
+        try
+        {
+            LateUpdate();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception($"{GetType().Name}.LateUpdate on '{Name}'", ex);
+        }
+    }
+
+    /// <summary>The type overrides Update / LateUpdate; looked up once per type.</summary>
+    internal BehaviourTraits Traits => _traits ??= BehaviourTraits.Of(GetType());
+
+    private BehaviourTraits? _traits;
 
     internal void InternalPause(bool paused) => Guard("OnApplicationPause", () => OnApplicationPause(paused));
 

@@ -96,7 +96,7 @@ internal sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = _live[i];
-            if (b is not null && b.IsLive && b.Started && BehaviourTraits.Of(b.GetType()).HasUpdate)
+            if (b is not null && b.IsLive && b.Started && b.Traits.HasUpdate)
             {
                 b.InternalUpdate();
             }
@@ -109,7 +109,7 @@ internal sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = _live[i];
-            if (b is not null && b.IsLive && b.Started && BehaviourTraits.Of(b.GetType()).HasLateUpdate)
+            if (b is not null && b.IsLive && b.Started && b.Traits.HasLateUpdate)
             {
                 b.InternalLateUpdate();
             }
