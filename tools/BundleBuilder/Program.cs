@@ -1,1 +1,3 @@
-return 0;
+using Tools.BundleBuilder;
+
+return BuildCommand.Run(args, Console.Out, Console.Error);
