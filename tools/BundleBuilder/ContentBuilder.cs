@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Engine.Bundles;
 using VorleHot;
 using VorleHot.AssetsRes;
@@ -18,7 +17,10 @@ public static class ContentBuilder
     /// <summary>Default bundle-list file inside the content folder.</summary>
     public const string ListName = "bundles.json";
 
-    /// <exception cref="BuildException">The list or a source is invalid; nothing is half written for that bundle.</exception>
+    /// <exception cref="BuildException">
+    /// The list or a source is invalid. Every bundle is made in memory before anything is written,
+    /// so a failed build leaves the output folder as it was.
+    /// </exception>
     public static BuildResult Build(string contentFolder, string outputFolder, string? listPath = null)
     {
         contentFolder = Path.GetFullPath(contentFolder);
@@ -29,57 +31,24 @@ public static class ContentBuilder
         var planned = list.Bundles.Select(spec => (spec, files: Collect(contentFolder, spec))).ToList();
         var warnings = new List<string>();
         WarnDuplicateLookupNames(planned, warnings);
+        var made = planned.Select(p => (p.spec, p.files, bytes: MakeBundle(p.spec, p.files))).ToList();
 
         Directory.CreateDirectory(outputFolder);
         var manifest = new FullManifest { Version = list.Version ?? "" };
         var built = new List<BuiltBundle>();
-        foreach (var (spec, files) in planned)
+        foreach (var (spec, files, bytes) in made)
         {
-            var writer = new BundleWriter();
-            var textures = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-            var pendingRefs = new List<(string Asset, string Texture)>();
-            foreach (var (asset, file) in files)
-            {
-                var (type, data) = AssetImporter.Import(file);
-                try
-                {
-                    writer.Add(asset, type, data);
-                }
-                catch (ArgumentException e)
-                {
-                    throw new BuildException($"Bundle \"{spec.Name}\": {e.Message}", e);
-                }
-                if (type == BundleAssetType.Texture)
-                {
-                    textures.Add(asset);
-                }
-                else if (type == BundleAssetType.Sprite)
-                {
-                    pendingRefs.Add((asset, SpriteData.Decode(data, file, asset).Texture));
-                }
-                else if (type == BundleAssetType.Atlas)
-                {
-                    pendingRefs.Add((asset, AtlasData.Decode(data, file, asset).Texture));
-                }
-            }
-            foreach (var (asset, texture) in pendingRefs.Where(r => !textures.Contains(r.Texture)))
-            {
-                throw new BuildException($"Bundle \"{spec.Name}\": \"{asset}\" cuts from \"{texture}\", which is no texture of this bundle.");
-            }
-
-            byte[] bytes = writer.ToArray();
             string path = Path.Combine(outputFolder, spec.Name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             WriteAtomically(path, bytes);
-            string hash = Convert.ToHexString(MD5.HashData(bytes));
-            uint sizeKb = (uint)((bytes.LongLength + 1023) / 1024);
+            string hash = Utils.FileMd5(path);
             manifest.AddAB(new AB
             {
                 bundle = spec.Name,
                 priority = spec.Priority,
                 assets = files.Select(f => f.Asset).ToList(),
                 dependencies = [.. spec.Dependencies],
-                size = sizeKb,
+                size = (uint)((bytes.LongLength + 1023) / 1024),
                 hash = hash,
                 inLocal = false,
             });
@@ -90,6 +59,42 @@ public static class ContentBuilder
         string manifestPath = Path.Combine(outputFolder, ManifestName);
         manifest.WriteTo(manifestPath);
         return new BuildResult(manifestPath, built, warnings);
+    }
+
+    private static byte[] MakeBundle(BundleSpec spec, List<(string Asset, string File)> files)
+    {
+        var writer = new BundleWriter();
+        var textures = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        var references = new List<(string Asset, string Texture)>();
+        foreach (var (asset, file) in files)
+        {
+            var (type, data) = AssetImporter.Import(file);
+            try
+            {
+                writer.Add(asset, type, data);
+            }
+            catch (ArgumentException e)
+            {
+                throw new BuildException($"Bundle \"{spec.Name}\": {e.Message}", e);
+            }
+            if (type == BundleAssetType.Texture)
+            {
+                textures.Add(asset);
+            }
+            else if (type == BundleAssetType.Sprite)
+            {
+                references.Add((asset, SpriteData.Decode(data, file, asset).Texture));
+            }
+            else if (type == BundleAssetType.Atlas)
+            {
+                references.Add((asset, AtlasData.Decode(data, file, asset).Texture));
+            }
+        }
+        foreach (var (asset, texture) in references.Where(r => !textures.Contains(r.Texture)))
+        {
+            throw new BuildException($"Bundle \"{spec.Name}\": \"{asset}\" cuts from \"{texture}\", which is no texture of this bundle.");
+        }
+        return writer.ToArray();
     }
 
     private static void CheckList(BundleList list, string listPath)

@@ -208,7 +208,24 @@ public sealed class ContentBuilderTests
         var e = Assert.Throws<BuildException>(() => ContentBuilder.Build(fx.Content, fx.Output));
 
         Assert.Contains(expected, e.Message);
-        Assert.False(File.Exists(Path.Combine(fx.Output, "manifest_in")), why);
+        Assert.False(Directory.Exists(fx.Output), why);
+    }
+
+    [Fact]
+    public void Failed_rebuild_leaves_the_earlier_output_untouched()
+    {
+        using var fx = new ContentFixture()
+            .List("""{ "bundles": [ { "name": "a", "sources": [ { "path": "a.txt" } ] }, { "name": "b", "sources": [ { "path": "b.txt" } ] } ] }""")
+            .Text("a.txt", "a")
+            .Text("b.txt", "b");
+        ContentBuilder.Build(fx.Content, fx.Output);
+        var before = Directory.GetFiles(fx.Output).ToDictionary(f => f, File.ReadAllBytes);
+
+        fx.Text("a.txt", "changed").Bytes("b.txt", [0xFF]);
+        Assert.Throws<BuildException>(() => ContentBuilder.Build(fx.Content, fx.Output));
+
+        Assert.All(before, kv => Assert.Equal(kv.Value, File.ReadAllBytes(kv.Key)));
+        Assert.Equal(before.Keys.Order(), Directory.GetFiles(fx.Output).Order());
     }
 
     [Fact]

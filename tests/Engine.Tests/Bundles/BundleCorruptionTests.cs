@@ -102,6 +102,31 @@ public sealed class BundleCorruptionTests
     }
 
     [Fact]
+    public void Random_damage_never_escapes_as_anything_but_a_format_error()
+    {
+        var random = new Random(9);
+        for (int round = 0; round < 3000; round++)
+        {
+            byte[] file = (byte[])Good.Clone();
+            for (int flips = random.Next(1, 4); flips > 0; flips--)
+            {
+                file[random.Next(file.Length)] = (byte)random.Next(256);
+            }
+            try
+            {
+                using var bundle = BundleFile.FromBytes(file, "fuzz");
+                foreach (var entry in bundle.Entries)
+                {
+                    bundle.ReadBytes(entry);
+                }
+            }
+            catch (BundleFormatException)
+            {
+            }
+        }
+    }
+
+    [Fact]
     public void Every_single_truncation_is_a_clear_error()
     {
         for (int length = 0; length < Good.Length; length++)

@@ -37,6 +37,40 @@ public sealed class FullManifestTextTests
     }
 
     [Fact]
+    public void Random_damage_gives_a_manifest_or_a_format_error_and_what_is_read_writes_back()
+    {
+        var random = new Random(3);
+        const string alphabet = "=,|\n\r:I.aV/ 0123456789TrueFalse-";
+        for (int round = 0; round < 3000; round++)
+        {
+            char[] text = Sample.ToCharArray();
+            for (int edits = random.Next(1, 5); edits > 0; edits--)
+            {
+                text[random.Next(text.Length)] = alphabet[random.Next(alphabet.Length)];
+            }
+            FullManifest m;
+            try
+            {
+                m = FullManifest.ReadFromString(new string(text));
+            }
+            catch (FormatException)
+            {
+                continue;
+            }
+            try
+            {
+                m.GetTexInfos();
+            }
+            catch (FormatException)
+            {
+            }
+            m.GetABIndexer("bg.png");
+            string written = m.WriteToString();
+            Assert.Equal(written, FullManifest.ReadFromString(written).WriteToString());
+        }
+    }
+
+    [Fact]
     public void Empty_version_writes_no_version_line()
     {
         var m = FullManifest.ReadFromString("Version:\na==1===2==h=False\n");
