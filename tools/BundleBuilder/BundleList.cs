@@ -26,7 +26,7 @@ public sealed class BundleList
 
     public string? Version { get; init; }
 
-    public List<BundleSpec> Bundles { get; init; } = [];
+    public List<ListedBundle> Bundles { get; init; } = [];
 
     /// <exception cref="BuildException">The file is missing or not a valid bundle list.</exception>
     public static BundleList Load(string path)

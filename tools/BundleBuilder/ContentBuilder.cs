@@ -28,31 +28,31 @@ public static class ContentBuilder
         var list = BundleList.Load(listPath);
         CheckList(list, listPath);
 
-        var planned = list.Bundles.Select(spec => (spec, files: Collect(contentFolder, spec))).ToList();
+        var planned = list.Bundles.Select(listed => (listed, files: Collect(contentFolder, listed))).ToList();
         var warnings = new List<string>();
         WarnDuplicateLookupNames(planned, warnings);
-        var made = planned.Select(p => (p.spec, p.files, bytes: MakeBundle(p.spec, p.files))).ToList();
+        var made = planned.Select(p => (p.listed, p.files, bytes: MakeBundle(p.listed, p.files))).ToList();
 
         Directory.CreateDirectory(outputFolder);
         var manifest = new FullManifest { Version = list.Version ?? "" };
         var built = new List<BuiltBundle>();
-        foreach (var (spec, files, bytes) in made)
+        foreach (var (listed, files, bytes) in made)
         {
-            string path = Path.Combine(outputFolder, spec.Name);
+            string path = Path.Combine(outputFolder, listed.Name);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             WriteAtomically(path, bytes);
             string hash = Utils.FileMd5(path);
             manifest.AddAB(new AB
             {
-                bundle = spec.Name,
-                priority = spec.Priority,
+                bundle = listed.Name,
+                priority = listed.Priority,
                 assets = files.Select(f => f.Asset).ToList(),
-                dependencies = [.. spec.Dependencies],
+                dependencies = [.. listed.Dependencies],
                 size = (uint)((bytes.LongLength + 1023) / 1024),
                 hash = hash,
                 inLocal = false,
             });
-            built.Add(new BuiltBundle(spec.Name, path, hash, bytes.LongLength, files.Count));
+            built.Add(new BuiltBundle(listed.Name, path, hash, bytes.LongLength, files.Count));
         }
 
         manifest.Simplify();
@@ -61,7 +61,7 @@ public static class ContentBuilder
         return new BuildResult(manifestPath, built, warnings);
     }
 
-    private static byte[] MakeBundle(BundleSpec spec, List<(string Asset, string File)> files)
+    private static byte[] MakeBundle(ListedBundle listed, List<(string Asset, string File)> files)
     {
         var writer = new BundleWriter();
         var textures = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
@@ -75,7 +75,7 @@ public static class ContentBuilder
             }
             catch (ArgumentException e)
             {
-                throw new BuildException($"Bundle \"{spec.Name}\": {e.Message}", e);
+                throw new BuildException($"Bundle \"{listed.Name}\": {e.Message}", e);
             }
             if (type == BundleAssetType.Texture)
             {
@@ -92,7 +92,7 @@ public static class ContentBuilder
         }
         foreach (var (asset, texture) in references.Where(r => !textures.Contains(r.Texture)))
         {
-            throw new BuildException($"Bundle \"{spec.Name}\": \"{asset}\" cuts from \"{texture}\", which is no texture of this bundle.");
+            throw new BuildException($"Bundle \"{listed.Name}\": \"{asset}\" cuts from \"{texture}\", which is no texture of this bundle.");
         }
         return writer.ToArray();
     }
@@ -108,49 +108,49 @@ public static class ContentBuilder
             throw new BuildException($"{listPath}: the version holds a line feed.");
         }
         var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var spec in list.Bundles)
+        foreach (var listed in list.Bundles)
         {
-            string? problem = BundleNames.Problem(spec.Name) ?? (HasManifestSeparator(spec.Name) ? "the name holds \"=\" or \",\"" : null);
+            string? problem = BundleNames.Problem(listed.Name) ?? (HasManifestSeparator(listed.Name) ? "the name holds \"=\" or \",\"" : null);
             if (problem is not null)
             {
-                throw new BuildException($"{listPath}: bundle name \"{spec.Name}\" is refused: {problem}.");
+                throw new BuildException($"{listPath}: bundle name \"{listed.Name}\" is refused: {problem}.");
             }
-            if (!names.Add(spec.Name))
+            if (!names.Add(listed.Name))
             {
-                throw new BuildException($"{listPath}: bundle \"{spec.Name}\" is listed twice (names ignore letter case).");
+                throw new BuildException($"{listPath}: bundle \"{listed.Name}\" is listed twice (names ignore letter case).");
             }
-            if (spec.Sources.Count == 0)
+            if (listed.Sources.Count == 0)
             {
-                throw new BuildException($"{listPath}: bundle \"{spec.Name}\" lists no sources.");
+                throw new BuildException($"{listPath}: bundle \"{listed.Name}\" lists no sources.");
             }
         }
-        foreach (var spec in list.Bundles)
+        foreach (var listed in list.Bundles)
         {
-            foreach (string dependency in spec.Dependencies)
+            foreach (string dependency in listed.Dependencies)
             {
-                if (string.Equals(dependency, spec.Name, StringComparison.OrdinalIgnoreCase))
+                if (string.Equals(dependency, listed.Name, StringComparison.OrdinalIgnoreCase))
                 {
-                    throw new BuildException($"{listPath}: bundle \"{spec.Name}\" depends on itself.");
+                    throw new BuildException($"{listPath}: bundle \"{listed.Name}\" depends on itself.");
                 }
                 if (!names.Contains(dependency))
                 {
-                    throw new BuildException($"{listPath}: bundle \"{spec.Name}\" depends on \"{dependency}\", which is not listed.");
+                    throw new BuildException($"{listPath}: bundle \"{listed.Name}\" depends on \"{dependency}\", which is not listed.");
                 }
             }
         }
     }
 
     /// <summary>The bundle's files as (asset path, source file), sorted so that builds are repeatable.</summary>
-    private static List<(string Asset, string File)> Collect(string contentFolder, BundleSpec spec)
+    private static List<(string Asset, string File)> Collect(string contentFolder, ListedBundle listed)
     {
         var result = new List<(string Asset, string File)>();
         var assets = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var source in spec.Sources)
+        foreach (var source in listed.Sources)
         {
             string? problem = BundleNames.Problem(source.Path);
             if (problem is not null)
             {
-                throw new BuildException($"Bundle \"{spec.Name}\": source \"{source.Path}\" is refused: {problem}.");
+                throw new BuildException($"Bundle \"{listed.Name}\": source \"{source.Path}\" is refused: {problem}.");
             }
             string full = Path.Combine(contentFolder, source.Path.Replace('/', Path.DirectorySeparatorChar));
             string sourceFolder = Path.GetDirectoryName(source.Path.Replace('\\', '/')) is { Length: > 0 } dir ? dir.Replace('\\', '/') : "";
@@ -171,7 +171,7 @@ public static class ContentBuilder
             }
             else
             {
-                throw new BuildException($"Bundle \"{spec.Name}\": source \"{source.Path}\" does not exist in {contentFolder}.");
+                throw new BuildException($"Bundle \"{listed.Name}\": source \"{source.Path}\" does not exist in {contentFolder}.");
             }
 
             string root = (source.AssetPath ?? defaultRoot).TrimEnd('/');
@@ -180,18 +180,18 @@ public static class ContentBuilder
                 string asset = root.Length == 0 ? relative : root + "/" + relative;
                 if (HasManifestSeparator(asset) || asset.Any(char.IsControl))
                 {
-                    throw new BuildException($"Bundle \"{spec.Name}\": asset path \"{asset}\" holds a character the manifest cannot carry (\"=\", \",\", a control character).");
+                    throw new BuildException($"Bundle \"{listed.Name}\": asset path \"{asset}\" holds a character the manifest cannot carry (\"=\", \",\", a control character).");
                 }
                 if (!assets.Add(asset))
                 {
-                    throw new BuildException($"Bundle \"{spec.Name}\": asset path \"{asset}\" comes from two sources.");
+                    throw new BuildException($"Bundle \"{listed.Name}\": asset path \"{asset}\" comes from two sources.");
                 }
                 result.Add((asset, file));
             }
         }
         if (result.Count == 0)
         {
-            throw new BuildException($"Bundle \"{spec.Name}\" holds no files.");
+            throw new BuildException($"Bundle \"{listed.Name}\" holds no files.");
         }
         return result;
     }
@@ -200,21 +200,21 @@ public static class ContentBuilder
     /// Lookup names (file name with extension) must be unique across all bundles: the manifest keeps the
     /// first and the resource front the last, so a duplicate loads different assets depending on the phase.
     /// </summary>
-    private static void WarnDuplicateLookupNames(List<(BundleSpec Spec, List<(string Asset, string File)> Files)> planned, List<string> warnings)
+    private static void WarnDuplicateLookupNames(List<(ListedBundle Spec, List<(string Asset, string File)> Files)> planned, List<string> warnings)
     {
         var seen = new Dictionary<string, (string Bundle, string Asset)>(StringComparer.OrdinalIgnoreCase);
-        foreach (var (spec, files) in planned)
+        foreach (var (listed, files) in planned)
         {
             foreach (var (asset, _) in files)
             {
                 string name = AB.ABIndexer.LookupName(asset, null);
                 if (seen.TryGetValue(name, out var first))
                 {
-                    warnings.Add($"Lookup name \"{name}\" is used by \"{first.Asset}\" (bundle {first.Bundle}) and \"{asset}\" (bundle {spec.Name}).");
+                    warnings.Add($"Lookup name \"{name}\" is used by \"{first.Asset}\" (bundle {first.Bundle}) and \"{asset}\" (bundle {listed.Name}).");
                 }
                 else
                 {
-                    seen[name] = (spec.Name, asset);
+                    seen[name] = (listed.Name, asset);
                 }
             }
         }

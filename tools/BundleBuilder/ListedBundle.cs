@@ -1,7 +1,7 @@
 namespace Tools.BundleBuilder;
 
 /// <summary>One bundle of the bundle list.</summary>
-public sealed class BundleSpec
+public sealed class ListedBundle
 {
     public string Name { get; init; } = "";
 
@@ -10,5 +10,5 @@ public sealed class BundleSpec
 
     public List<string> Dependencies { get; init; } = [];
 
-    public List<SourceSpec> Sources { get; init; } = [];
+    public List<ListedSource> Sources { get; init; } = [];
 }

@@ -1,7 +1,7 @@
 namespace Tools.BundleBuilder;
 
 /// <summary>A file or folder of the content folder that goes into a bundle.</summary>
-public sealed class SourceSpec
+public sealed class ListedSource
 {
     /// <summary>Path relative to the content folder, with "/" between folders.</summary>
     public string Path { get; init; } = "";
