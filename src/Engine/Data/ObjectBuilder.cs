@@ -125,6 +125,18 @@ internal static class ObjectBuilder
                     Log.Error($"{ex.Message} The field keeps its default.");
                 }
             }
+
+            if (component is ISerializationCallback callback)
+            {
+                try
+                {
+                    callback.OnAfterLoad();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception($"{data.Type}.OnAfterLoad on '{component.GameObject.Transform.GetPath()}'", ex);
+                }
+            }
         }
     }
 

@@ -83,6 +83,11 @@ internal static class ObjectCloner
                 continue;
             }
 
+            if (component is ISerializationCallback callback)
+            {
+                callback.OnBeforeSave();
+            }
+
             var cd = new ComponentData(ComponentTypes.NameOf(component.GetType()))
             {
                 Enabled = component is not Behaviour b || b.Enabled,

@@ -180,3 +180,32 @@ public sealed class ObjectDataTests : EngineTest
         Assert.Equal(ObjectData.FromJson(TemplateJson).ToJson(), root.ToJson());
     }
 }
+
+public sealed class Notified : Behaviour, ISerializationCallback
+{
+    public List<string> Schema = new();
+
+    [NonSerializedData]
+    public string Seen = "";
+
+    public static string? AwakeSaw;
+
+    public void OnBeforeSave() => Schema.Add("saved");
+
+    public void OnAfterLoad() => Seen = string.Join(",", Schema);
+
+    protected override void Awake() => AwakeSaw = Seen;
+}
+
+public sealed class SerializationCallbackTests : EngineTest
+{
+    [Fact]
+    public void After_load_runs_once_the_fields_are_filled_and_before_awake()
+    {
+        var go = ObjectTemplate.FromJson("""{ "name": "n", "components": [ { "type": "Notified", "fields": { "Schema": ["int a"] } } ] }""").Instantiate();
+        Assert.Equal("int a", Notified.AwakeSaw);
+
+        var copy = EngineObject.Instantiate(go);
+        Assert.Equal("int a,saved", copy.GetComponent<Notified>()!.Seen);
+    }
+}
