@@ -64,7 +64,16 @@ public abstract class EngineObject
             case Component c:
                 c.GameObject.RemoveComponentNow(c);
                 break;
+            default:
+                obj!.ReleaseResources();
+                obj.IsDestroyed = true;
+                break;
         }
+    }
+
+    /// <summary>Frees what an asset holds (pixels, device memory) when it is destroyed; scene objects use their own path.</summary>
+    internal virtual void ReleaseResources()
+    {
     }
 
     /// <summary>Instantiates a copy of a scene object (or of the object holding a component) as a root or under a parent.</summary>

@@ -20,7 +20,11 @@ public class Camera : Behaviour
     public float NearClipPlane = 0.3f;
     public float FarClipPlane = 1000f;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+    public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
     public int CullingMask = -1;
+
+    /// <summary>True when objects on the layer are drawn by this camera.</summary>
+    public bool SeesLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera; none when there is none.</summary>
     public static Camera? Main

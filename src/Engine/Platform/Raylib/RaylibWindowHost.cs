@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Platform;
+
+/// <summary>
+/// Runs the engine in a desktop window: a resizable window, one engine frame per display refresh, real time from a
+/// stopwatch, the mouse as the single touch and the keyboard as key codes.
+/// </summary>
+/// <remarks>Run it on the thread that should own the GL context; every engine frame runs on that thread.</remarks>
+public sealed class RaylibWindowHost
+{
+    // A stalled frame (a dragged window, a debugger) must not turn into one huge step of game time.
+    private const float MaxFrameDelta = 1f / 3f;
+
+    private readonly WindowHostOptions _options;
+    private bool _minimized;
+
+    public RaylibWindowHost(WindowHostOptions options)
+    {
+        _options = options ?? throw new ArgumentNullException(nameof(options));
+        if (options.Frames is <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), "The number of frames must be at least 1.");
+        }
+    }
+
+    /// <summary>Why no window can be opened here, or null when one can. raylib crashes the process without a display.</summary>
+    public static string? CheckDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return "No display: the DISPLAY environment variable is not set. Run inside a desktop session, or under xvfb-run.";
+        }
+
+        return null;
+    }
+
+    /// <summary>Opens the window, resets the engine, lets <paramref name="buildScene"/> fill it, and runs frames until the end.</summary>
+    /// <exception cref="WindowHostException">No display, the window did not open, or the screenshot could not be saved.</exception>
+    public void Run(Action buildScene)
+    {
+        ArgumentNullException.ThrowIfNull(buildScene);
+        var problem = CheckDisplay();
+        if (problem is not null)
+        {
+            throw new WindowHostException(problem);
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new WindowHostException("The window could not be opened (no OpenGL 3.3 context?).");
+        }
+
+        var device = new RaylibDrawDevice();
+        try
+        {
+            // Escape is the app's back key, not a way out of the window.
+            RL.SetExitKey(KeyboardKey.Null);
+            Runtime.Reset(new RuntimeOptions
+            {
+                ScreenWidth = RL.GetScreenWidth(),
+                ScreenHeight = RL.GetScreenHeight(),
+                PersistentDataPath = _options.PersistentDataPath,
+                StreamingAssetsPath = _options.StreamingAssetsPath,
+                TemporaryCachePath = _options.TemporaryCachePath,
+                Renderer = new SceneRenderer(device),
+            });
+            buildScene();
+            Loop();
+        }
+        finally
+        {
+            Runtime.Quit();
+            Runtime.Renderer = null;
+            device.Dispose();
+            RL.CloseWindow();
+        }
+    }
+
+    private void Loop()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        var targetRate = -1;
+        for (var frame = 1; ; frame++)
+        {
+            if (RL.WindowShouldClose() || Application.QuitRequested)
+            {
+                return;
+            }
+
+            targetRate = ApplyFrameRate(targetRate);
+            var now = clock.Elapsed;
+            var delta = Math.Min(MaxFrameDelta, (float)(now - last).TotalSeconds);
+            last = now;
+
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            ForwardWindowState();
+            FeedInput();
+
+            RL.BeginDrawing();
+            Runtime.Frame(delta);
+            var lastFrame = frame == _options.Frames;
+            if (lastFrame && _options.ScreenshotPath is { } path)
+            {
+                SaveScreenshot(path);
+            }
+
+            RL.EndDrawing();
+            if (lastFrame)
+            {
+                return;
+            }
+        }
+    }
+
+    private static int ApplyFrameRate(int current)
+    {
+        var wanted = Application.TargetFrameRate;
+        if (wanted <= 0)
+        {
+            wanted = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+            if (wanted <= 0)
+            {
+                wanted = 60;
+            }
+        }
+
+        if (wanted != current)
+        {
+            RL.SetTargetFPS(wanted);
+        }
+
+        return wanted;
+    }
+
+    private void ForwardWindowState()
+    {
+        var minimized = RL.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            Runtime.SetPaused(minimized);
+        }
+
+        var focused = RL.IsWindowFocused();
+        if (focused != Application.IsFocused)
+        {
+            Runtime.SetFocused(focused);
+        }
+    }
+
+    private static void FeedInput()
+    {
+        var input = Runtime.InputFeed;
+        var mouse = RL.GetMousePosition();
+        input.PointerPosition = new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y);
+        input.PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        input.ExtraButtons[0] = RL.IsMouseButtonDown(MouseButton.Right);
+        input.ExtraButtons[1] = RL.IsMouseButtonDown(MouseButton.Middle);
+        input.ScrollDelta += RL.GetMouseWheelMove();
+        foreach (var (key, code) in RaylibKeyMap.All)
+        {
+            if (RL.IsKeyDown(key))
+            {
+                input.HeldKeys.Add(code);
+            }
+        }
+
+        // Keys that share a code (the two Enter keys) are released only when neither is held.
+        foreach (var code in input.HeldKeys.ToArray())
+        {
+            if (!AnyHeld(code))
+            {
+                input.HeldKeys.Remove(code);
+            }
+        }
+
+        var typed = new StringBuilder(input.TypedText);
+        for (var c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+        {
+            typed.Append(char.ConvertFromUtf32(c));
+        }
+
+        input.TypedText = typed.ToString();
+    }
+
+    private static bool AnyHeld(KeyCode code)
+    {
+        foreach (var (key, c) in RaylibKeyMap.All)
+        {
+            if (c == code && RL.IsKeyDown(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static unsafe void SaveScreenshot(string path)
+    {
+        // What was drawn is still in raylib's batch until it is flushed.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        // Screen reads come back top row first already (raylib flips them); only texture reads are upside down.
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || !RL.ExportImage(image, full))
+            {
+                throw new WindowHostException($"The screenshot could not be saved to '{full}'.");
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace Engine.Platform;
+
+/// <summary>How the window host opens its window and how long it runs.</summary>
+public sealed class WindowHostOptions
+{
+    public string Title { get; init; } = "VorleHot";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Stop after this many frames; none runs until the window closes or the app quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as a PNG here before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public string? PersistentDataPath { get; init; }
+
+    public string? StreamingAssetsPath { get; init; }
+
+    public string? TemporaryCachePath { get; init; }
+}

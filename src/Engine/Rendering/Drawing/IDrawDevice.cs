@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The engine's immediate drawing surface. Coordinates are pixels of the current target with the origin at its
+/// bottom-left corner and +Y up; rotations are degrees counter-clockwise. Two back ends implement it: one that
+/// records every call for tests and one that draws in the window.
+/// </summary>
+/// <remarks>Main thread only (the window back end may only touch the GPU from the window's thread).</remarks>
+public interface IDrawDevice
+{
+    /// <summary>Width in pixels of what is drawn into now.</summary>
+    int TargetWidth { get; }
+
+    int TargetHeight { get; }
+
+    /// <summary>Starts a frame; everything drawn before <see cref="EndFrame"/> belongs to it.</summary>
+    void BeginFrame();
+
+    void EndFrame();
+
+    /// <summary>Limits drawing to a rectangle of the target; null lifts the limit.</summary>
+    void SetClip(Rect? pixels);
+
+    void Clear(Color color);
+
+    /// <summary>
+    /// Draws a rectangle of a texture as a quad. <paramref name="source"/> is in texture pixels (origin bottom-left);
+    /// a negative source width or height mirrors the image. The quad's <paramref name="pivot"/> (0..1 of its size)
+    /// sits at <paramref name="position"/> and the quad turns around it.
+    /// </summary>
+    void DrawTexture(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint);
+
+    void FillRect(Rect rect, Color color);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>Draws one line of text whose box has its top-left corner at <paramref name="topLeft"/>; size is the line height in pixels.</summary>
+    void DrawText(string text, Vector2 topLeft, float size, Color color);
+
+    /// <summary>The width and height in pixels that <see cref="DrawText"/> would cover.</summary>
+    Vector2 MeasureText(string text, float size);
+}
