@@ -1,0 +1,126 @@
+using System.Net.Sockets;
+
+namespace VorleHot.Network;
+
+public sealed partial class RealTimeClient
+{
+    private void StartReceiveThread(ReceiveSession session)
+    {
+        var thread = new Thread(() => ReceiveLoop(session))
+        {
+            IsBackground = true,
+            Name = "RealTimeClient receive " + _host + ":" + _port,
+        };
+        _settings.Counter?.ReceiveThreadStarted();
+        try
+        {
+            thread.Start();
+        }
+        catch
+        {
+            _settings.Counter?.ReceiveThreadEnded();
+            throw;
+        }
+    }
+
+    /// <summary>The receive thread of one session: reads frames until the peer, an error or a stop ends it.</summary>
+    private void ReceiveLoop(ReceiveSession session)
+    {
+        try
+        {
+            while (!session.StopReceiving)
+            {
+                if (!ReceiveExactly(session, HeaderLength))
+                {
+                    return;
+                }
+
+                int length = RTCUtility.ConvertBytesToInt(_buffer);
+                if (length <= 0 || length > _settings.MaxFrameLength)
+                {
+                    // Refused before anything is allocated for it: a hostile or broken length must
+                    // not decide how much memory the client takes.
+                    NetLog.LogWarning($"Frame length {length} is outside 1..{_settings.MaxFrameLength}.");
+                    SetState(session.Attempt, ConnectState.connectFail);
+                    return;
+                }
+
+                if (length > _buffer.Length)
+                {
+                    _buffer = new byte[ReceiveBufferPolicy.GrownSize(length)];
+                }
+
+                if (!ReceiveExactly(session, length))
+                {
+                    return;
+                }
+
+                HandleFrame(session, length);
+
+                if (_buffer.Length > ReceiveBufferPolicy.ShrinkAbove)
+                {
+                    _buffer = new byte[BufferBlockSize];
+                }
+            }
+        }
+        catch (FrameDecompressionException e)
+        {
+            NetLog.LogException(e);
+            SetState(session.Attempt, ConnectState.connectUnknown);
+        }
+        catch (Exception e)
+        {
+            // After a Disconnect the closed socket wakes this thread with an error: that is the
+            // stop, not a failure.
+            if (!session.StopReceiving)
+            {
+                NetLog.LogException(e);
+                SetState(session.Attempt, ConnectState.connectFail);
+            }
+        }
+        finally
+        {
+            _settings.Counter?.ReceiveThreadEnded();
+        }
+    }
+
+    /// <summary>Reads exactly <paramref name="count"/> bytes into the buffer from offset 0; false (and connectFail) when the peer closed.</summary>
+    private bool ReceiveExactly(ReceiveSession session, int count)
+    {
+        Socket socket = session.Socket;
+        int received = 0;
+        while (received < count)
+        {
+            int read = socket.Receive(_buffer, received, count - received, SocketFlags.None);
+            if (read == 0)
+            {
+                SetState(session.Attempt, ConnectState.connectFail);
+                return false;
+            }
+
+            received += read;
+        }
+
+        return true;
+    }
+
+    private void HandleFrame(ReceiveSession session, int length)
+    {
+        DataReceivedEventHandler? handler = DataReceivedEvent;
+        if (length <= 1 || handler is null)
+        {
+            return;
+        }
+
+        byte[] payload = _buffer[0] == SocketFrame.GzipFlag
+            ? FrameInflater.Inflate(_buffer, 1, length - 1, _inflateBuffer, _settings.MaxInflatedLength)
+            : _buffer.AsSpan(1, length - 1).ToArray();
+        if (payload.Length == 0 || session.StopReceiving)
+        {
+            return;
+        }
+
+        DecodeData(payload);
+        handler(new RTCMessage(payload));
+    }
+}
