@@ -10,6 +10,9 @@ internal static class ReceiveBufferPolicy
     public static int GrownSize(int length)
     {
         long blocks = ((long)length + RealTimeClient.BufferBlockSize - 1) / RealTimeClient.BufferBlockSize;
-        return (int)Math.Min(blocks * RealTimeClient.BufferBlockSize, Array.MaxLength);
+        long size = blocks * RealTimeClient.BufferBlockSize;
+
+        // Past the largest array the exact length is asked for, and its allocation fails as a read error.
+        return size <= Array.MaxLength ? (int)size : length;
     }
 }
