@@ -31,7 +31,7 @@ public sealed partial class NetworkProcessorCore : IDisposable
     private static readonly double TicksPerTimestamp = 10_000_000.0 / Stopwatch.Frequency;
 
     private readonly INetworkLuaSink _sink;
-    private readonly RealTimeClientSettings _clientSettings;
+    private RealTimeClientSettings _clientSettings;
     private readonly Func<long> _clockTicks;
     private readonly ConnectionStateChangedEventHandler _stateHandler;
 
@@ -69,6 +69,20 @@ public sealed partial class NetworkProcessorCore : IDisposable
         _stateHandler = OnConnectionStateChanged;
     }
 
+    /// <summary>The settings each new client is made with; a change applies from the next client on.</summary>
+    public RealTimeClientSettings ClientSettings
+    {
+        get => _clientSettings;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (StateLock)
+            {
+                _clientSettings = value;
+            }
+        }
+    }
+
     /// <summary>While true nothing is delivered to "Receive"; messages keep collecting.</summary>
     public bool PauseReceive { get; set; }
 
@@ -86,6 +100,30 @@ public sealed partial class NetworkProcessorCore : IDisposable
 
     /// <summary>Messages moved to the main thread and not yet delivered.</summary>
     internal int DispatchCount => _dispatchQueue.Count;
+
+    /// <summary>Messages received and not yet moved to the main thread.</summary>
+    internal int ReceiveCount
+    {
+        get
+        {
+            lock (ReceiveLock)
+            {
+                return _receiveQueue.Count;
+            }
+        }
+    }
+
+    /// <summary>States not yet reported.</summary>
+    internal int PendingStateCount
+    {
+        get
+        {
+            lock (StateLock)
+            {
+                return _pendingStates.Count;
+            }
+        }
+    }
 
     /// <summary>Stores the address text and drops the current connection and every unsent message. Does not connect.</summary>
     public void SetServerURL(string? url)

@@ -1,0 +1,94 @@
+using System.Collections;
+using Engine;
+
+namespace VorleHot.Network;
+
+/// <summary>
+/// The game-server connection component the scripts drive: they set the address, send payloads, and
+/// hear every incoming payload in "Receive" and every connection-state change in "OnConnStateChanged".
+/// </summary>
+/// <remarks>
+/// Main thread only; the socket threads stay inside <see cref="NetworkProcessorCore"/>. Until the
+/// scripted-component base is available the Lua side is reached through <see cref="LuaSink"/>; with
+/// no sink, deliveries go nowhere, as calls on a component without a Lua table do.
+/// </remarks>
+public class NetworkProcessor : Behaviour, INetworkLuaSink
+{
+    /// <summary>The state pump's period, in seconds of unscaled time: one state is reported per period.</summary>
+    public const double StatePumpPeriod = 0.1;
+
+    private readonly NetworkProcessorCore _core;
+
+    public NetworkProcessor()
+    {
+        _core = new NetworkProcessorCore(this);
+    }
+
+    /// <summary>The receiver of "Receive" and "OnConnStateChanged".</summary>
+    public INetworkLuaSink? LuaSink { get; set; }
+
+    /// <summary>The settings each new client is made with.</summary>
+    public RealTimeClientSettings ClientSettings
+    {
+        get => _core.ClientSettings;
+        set => _core.ClientSettings = value;
+    }
+
+    public bool PauseReceive
+    {
+        get => _core.PauseReceive;
+        set => _core.PauseReceive = value;
+    }
+
+    internal NetworkProcessorCore Core => _core;
+
+    /// <inheritdoc cref="NetworkProcessorCore.SetServerURL"/>
+    public void SetServerURL(string url) => _core.SetServerURL(url);
+
+    /// <inheritdoc cref="NetworkProcessorCore.ConnectNow"/>
+    public void ConnectNow() => _core.ConnectNow();
+
+    /// <inheritdoc cref="NetworkProcessorCore.Send"/>
+    public void Send(byte[] data) => _core.Send(data);
+
+    /// <inheritdoc cref="NetworkProcessorCore.ReConnect"/>
+    public void ReConnect() => _core.ReConnect();
+
+    /// <inheritdoc cref="NetworkProcessorCore.Clear"/>
+    public void Clear() => _core.Clear();
+
+    void INetworkLuaSink.Receive(byte[] payload) => LuaSink?.Receive(payload);
+
+    void INetworkLuaSink.OnConnStateChanged(int state) => LuaSink?.OnConnStateChanged(state);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        StartTask(CheckNetState());
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+
+        // Unscaled: with the game paused (time scale 0) a hanging connect must still time out.
+        _core.Update(Time.UnscaledDeltaTime);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        _core.Dispose();
+    }
+
+    /// <summary>The state pump: one pending state per period, in unscaled time so a paused game still hears them.</summary>
+    private IEnumerator CheckNetState()
+    {
+        var period = new WaitForSecondsRealtime(StatePumpPeriod);
+        while (true)
+        {
+            _core.ReportNextState();
+            yield return period;
+        }
+    }
+}
