@@ -349,13 +349,13 @@ public sealed class NetworkProcessorCoreTests : IAsyncLifetime
             }
 
             PumpUntil(() => _sink.PayloadCount == next, "the echoes of round " + round);
-            Assert.InRange(_counter.SendThreads, 0, 1);
+            Assert.Equal(1, _counter.Sockets);
             await session.AbortAsync();
             Wait.Until(() => _core.Client is null, "the lost client to be dropped");
+            Wait.Until(() => _counter.Total == 0, "the dropped client's socket and threads to end (" + _counter + ")");
         }
 
         Assert.Equal(Enumerable.Range(0, next), _sink.Payloads.Select(p => BitConverter.ToInt32(p)));
-        Wait.Until(() => _counter.Total == 0, "the dropped clients' sockets and threads to end");
     }
 
     [Fact]
