@@ -296,6 +296,40 @@ public sealed class NetworkProcessorCoreTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Failure_of_a_client_replaced_while_its_report_waits_does_not_touch_the_new_one()
+    {
+        ServerSession first = await ConnectAsync();
+        RealTimeClient old = _core.Client!;
+        _sink.OnState = state =>
+        {
+            if (state != (int)ConnectState.connected || !ReferenceEquals(_core.Client, old))
+            {
+                return;
+            }
+
+            // Inside the script's state call the state lock is held: the old client's failure
+            // report waits on it while the script replaces the client.
+            first.AbortAsync().AsTask().GetAwaiter().GetResult();
+            Wait.Until(() => old.State == ConnectState.connectFail, "the old client to fail");
+            _core.ReConnect();
+        };
+
+        DrainStates();
+        await _server.NextSessionAsync(Wait.Long);
+        RealTimeClient current = _core.Client!;
+        Wait.Until(() => current.State == ConnectState.connected, "the new client to connect");
+        Wait.Until(() =>
+        {
+            DrainStates();
+            return _sink.States.Length == 4;
+        }, "the new client's states");
+
+        Assert.NotSame(old, current);
+        Assert.Same(current, _core.Client);
+        Assert.Equal([1, 2, 1, 2], _sink.States);
+    }
+
+    [Fact]
     public async Task New_address_drops_the_connection_and_unsent_messages_but_keeps_received_ones_and_states()
     {
         await using LocalGameServer other = LocalGameServer.Start(new LocalGameServerOptions());
