@@ -191,7 +191,7 @@ public sealed partial class NetworkProcessorCore
         catch (Exception e)
         {
             OnConnectionStateChanged(worker.Client, ConnectState.connectFail);
-            NetLog.LogWarning("Send thread ended: " + e);
+            Logger.LogWarning("Send thread ended: " + e);
         }
         finally
         {

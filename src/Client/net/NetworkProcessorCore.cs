@@ -222,7 +222,7 @@ public sealed partial class NetworkProcessorCore : IDisposable
             }
             catch (Exception e)
             {
-                NetLog.LogException(e);
+                Logger.LogException(e);
             }
 
             return true;
@@ -282,7 +282,7 @@ public sealed partial class NetworkProcessorCore : IDisposable
             }
             catch (Exception e)
             {
-                NetLog.LogException(e);
+                Logger.LogException(e);
             }
         }
         while (_clockTicks() - start < ReceiveBudgetTicks);

@@ -82,7 +82,7 @@ public sealed partial class RealTimeClient
             CloseSocket(socket);
         }
 
-        NetLog.Log("Disconnect socket!");
+        Logger.Log("Disconnect socket!");
         SetState(attempt, ConnectState.disconnected);
     }
 
@@ -122,7 +122,7 @@ public sealed partial class RealTimeClient
         }
         catch (Exception e)
         {
-            NetLog.LogException(e);
+            Logger.LogException(e);
             SetState(attempt, ConnectState.connectFail);
         }
     }
@@ -136,7 +136,7 @@ public sealed partial class RealTimeClient
         }
         catch (Exception e)
         {
-            NetLog.LogException(e);
+            Logger.LogException(e);
             return [];
         }
     }
@@ -152,7 +152,7 @@ public sealed partial class RealTimeClient
         }
         catch (Exception e) when (e is ArgumentException or SocketException or NotSupportedException)
         {
-            NetLog.LogException(e);
+            Logger.LogException(e);
             return ConnectOutcome.NotStarted;
         }
 
@@ -175,7 +175,7 @@ public sealed partial class RealTimeClient
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             // Refused, unreachable, or closed under us by Disconnect (then the attempt is stale).
-            NetLog.LogException(e);
+            Logger.LogException(e);
             return CompleteConnect(attempt, candidate, null) ? ConnectOutcome.Done : ConnectOutcome.Refused;
         }
 
@@ -261,7 +261,7 @@ public sealed partial class RealTimeClient
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
-            NetLog.LogException(e);
+            Logger.LogException(e);
         }
         finally
         {

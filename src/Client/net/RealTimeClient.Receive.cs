@@ -40,7 +40,7 @@ public sealed partial class RealTimeClient
                 {
                     // Refused before anything is allocated for it: a hostile or broken length must
                     // not decide how much memory the client takes.
-                    NetLog.LogWarning($"Frame length {length} is outside 1..{_settings.MaxFrameLength}.");
+                    Logger.LogWarning($"Frame length {length} is outside 1..{_settings.MaxFrameLength}.");
                     SetState(session.Attempt, ConnectState.connectFail);
                     return;
                 }
@@ -65,7 +65,7 @@ public sealed partial class RealTimeClient
         }
         catch (FrameDecompressionException e)
         {
-            NetLog.LogException(e);
+            Logger.LogException(e);
             SetState(session.Attempt, ConnectState.connectUnknown);
         }
         catch (Exception e)
@@ -74,7 +74,7 @@ public sealed partial class RealTimeClient
             // stop, not a failure.
             if (!session.StopReceiving)
             {
-                NetLog.LogException(e);
+                Logger.LogException(e);
                 SetState(session.Attempt, ConnectState.connectFail);
             }
         }

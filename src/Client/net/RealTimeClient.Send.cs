@@ -49,7 +49,7 @@ public sealed partial class RealTimeClient
         }
         catch (SocketException e)
         {
-            NetLog.LogException(e);
+            Logger.LogException(e);
             SetState(attempt, ConnectState.connectFail);
         }
     }

@@ -56,7 +56,7 @@ public sealed partial class RealTimeClient
             catch (Exception e)
             {
                 // A throwing handler must not stop the delivery of later changes.
-                NetLog.LogException(e);
+                Logger.LogException(e);
             }
         }
     }

@@ -133,6 +133,21 @@ public sealed class RealTimeClientConnectTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Send_while_connecting_sends_nothing_and_reports_nothing()
+    {
+        using var listener = HangingListener.Create();
+        var recorder = new ClientRecorder(new RealTimeClient(listener.Address, new RealTimeClientSettings { Counter = _counter }));
+        recorder.Client.Connect();
+        recorder.WaitForState(ConnectState.connecting);
+
+        recorder.Client.SendRTCMessage(new RTCMessage([1, 2, 3]));
+
+        Assert.Equal([ConnectState.connecting], recorder.States);
+        recorder.Client.Disconnect();
+        Wait.Until(() => _counter.Total == 0, "the socket to be closed");
+    }
+
+    [Fact]
     public void Connect_is_ignored_while_connecting()
     {
         using var listener = HangingListener.Create();
