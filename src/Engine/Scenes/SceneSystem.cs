@@ -34,6 +34,15 @@ internal sealed class SceneSystem
 
     public bool IsRegistered(string name) => _registry.ContainsKey(name);
 
+    /// <summary>Takes a description off the list, unless another one has replaced it under its name since.</summary>
+    public void Unregister(SceneDescription description)
+    {
+        if (_registry.TryGetValue(description.Name, out var current) && ReferenceEquals(current, description))
+        {
+            _registry.Remove(description.Name);
+        }
+    }
+
     public SceneLoadOperation Load(string name, LoadSceneMode mode)
     {
         var op = new SceneLoadOperation(name, mode);
@@ -138,7 +147,13 @@ internal sealed class SceneSystem
 
     private Scene LoadNow(string name, LoadSceneMode mode)
     {
-        var description = _registry[name];
+        if (!_registry.TryGetValue(name, out var description))
+        {
+            throw new InvalidOperationException($"Scene '{name}' is no longer registered.");
+        }
+
+        // Read before anything changes, so a scene whose data cannot be read leaves the loaded scenes as they were.
+        var roots = description.Roots;
         var created = CreateScene(name);
         created.IsLive = false;
         if (mode == LoadSceneMode.Single)
@@ -157,7 +172,7 @@ internal sealed class SceneSystem
         _building = created;
         try
         {
-            foreach (var root in description.Roots)
+            foreach (var root in roots)
             {
                 ObjectBuilder.Build(root, parent: null, scene: created);
             }
