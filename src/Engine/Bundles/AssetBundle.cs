@@ -14,7 +14,7 @@ public sealed partial class AssetBundle
 
     private readonly BundleFile _file;
     private readonly Dictionary<(string Entry, Type Produced), object> _objects = new();
-    private readonly List<SceneDescription> _scenes = new();
+    private readonly List<(SceneDescription Scene, SceneDescription? Replaced)> _scenes = new();
 
     static AssetBundle() => Runtime.RegisterReset(() => UnloadAllAssetBundles(true));
 
@@ -111,9 +111,10 @@ public sealed partial class AssetBundle
         }
         IsLoaded = false;
         Loaded.Remove(this);
-        foreach (var scene in _scenes)
+        // Last registered first, so a name two of its scenes share ends with what was there before the bundle.
+        for (int i = _scenes.Count - 1; i >= 0; i--)
         {
-            World.Current.Scenes.Unregister(scene);
+            World.Current.Scenes.Unregister(_scenes[i].Scene, _scenes[i].Replaced);
         }
         _scenes.Clear();
         if (unloadAllLoadedObjects)
@@ -160,8 +161,9 @@ public sealed partial class AssetBundle
         {
             if (entry.Type == BundleAssetType.Scene)
             {
+                // While the bundle is open its scene takes the name; a scene it displaces comes back when it closes.
                 var description = new SceneDescription(AssetDecoder.ObjectName(entry.Name), () => bundle.ReadSceneRoots(entry));
-                bundle._scenes.Add(description);
+                bundle._scenes.Add((description, World.Current.Scenes.Find(description.Name)));
                 SceneManager.Register(description);
             }
         }

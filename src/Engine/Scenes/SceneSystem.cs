@@ -34,12 +34,25 @@ internal sealed class SceneSystem
 
     public bool IsRegistered(string name) => _registry.ContainsKey(name);
 
-    /// <summary>Takes a description off the list, unless another one has replaced it under its name since.</summary>
-    public void Unregister(SceneDescription description)
+    /// <summary>The description registered under that name, or null.</summary>
+    public SceneDescription? Find(string name) => _registry.GetValueOrDefault(name);
+
+    /// <summary>
+    /// Takes a description off the list, unless another one has replaced it under its name since; the one it
+    /// had replaced, if any, takes its place again.
+    /// </summary>
+    public void Unregister(SceneDescription description, SceneDescription? replaced = null)
     {
         if (_registry.TryGetValue(description.Name, out var current) && ReferenceEquals(current, description))
         {
-            _registry.Remove(description.Name);
+            if (replaced is null)
+            {
+                _registry.Remove(description.Name);
+            }
+            else
+            {
+                _registry[description.Name] = replaced;
+            }
         }
     }
 

@@ -289,4 +289,30 @@ public sealed class AssetBundleTests : EngineTest
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
         Assert.False(SceneManager.IsRegistered("Login"));
     }
+    [Fact]
+    public void A_scene_load_asked_for_before_its_bundle_closed_fails_cleanly()
+    {
+        var bundle = OpenEverything();
+        var op = SceneManager.LoadScene("Login");
+
+        bundle.Unload(false);
+        Host.Step();
+
+        Assert.True(op.IsDone);
+        Assert.NotNull(op.Error);
+        Assert.Null(GameObject.Find("UICamera"));
+    }
+
+    [Fact]
+    public void A_scene_a_bundle_displaced_comes_back_when_the_bundle_closes()
+    {
+        SceneManager.Register(new SceneDescription("Login", [new ObjectData { Name = "BuiltInLogin" }]));
+        var bundle = OpenEverything();
+        bundle.Unload(false);
+
+        SceneManager.LoadScene("Login");
+        Host.Step();
+
+        Assert.NotNull(GameObject.Find("BuiltInLogin"));
+    }
 }
