@@ -289,6 +289,7 @@ public sealed class AssetBundleTests : EngineTest
         Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
         Assert.False(SceneManager.IsRegistered("Login"));
     }
+
     [Fact]
     public void A_scene_load_asked_for_before_its_bundle_closed_fails_cleanly()
     {
