@@ -14,6 +14,10 @@ public sealed partial class BundleManager
     /// scene cannot be loaded, the failure is logged and <paramref name="failed"/> gets the scene's name instead,
     /// so a caller that refuses loads while one is running can clear its state.
     /// </summary>
+    /// <remarks>
+    /// The task runs on <paramref name="host"/>, which must live on an object kept across scene loads (as the resource
+    /// front's does): a host in a scene the load replaces ends with that scene, and the task with it.
+    /// </remarks>
     public StepTask LoadScene(Behaviour host, string scene, Callback? done, Callback<string>? failed = null)
     {
         ArgumentNullException.ThrowIfNull(host);
