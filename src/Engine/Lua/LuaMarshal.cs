@@ -1,0 +1,135 @@
+namespace Engine.Lua;
+
+// Conversions of untyped native values to and from the Lua stack.
+internal static class LuaMarshal
+{
+    public static object? ToObject(LuaState s, int index)
+    {
+        switch (s.TypeOf(index))
+        {
+            case LuaType.Boolean:
+                return s.ToBoolean(index);
+            case LuaType.Number:
+                return s.IsInteger(index) ? (object)s.ToIntegerX(index)!.Value : (object)s.ToNumberX(index)!.Value;
+            case LuaType.String:
+                return s.ToStringValue(index);
+            case LuaType.Table:
+                return s.ToTable(index);
+            case LuaType.Function:
+                return s.ToFunction(index);
+            case LuaType.UserData:
+                return ToNativeObject(s, index);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The live native object of a userdata made by the binding; null for a destroyed
+    /// engine object, a released slot or foreign userdata.</summary>
+    public static object? ToNativeObject(LuaState s, int index)
+    {
+        IntPtr block = LuaNative.ToUserData(s.Handle, index);
+        int slot = ObjectTranslator.ReadBlock(block, s.RawLength(index));
+        if (slot <= 0)
+        {
+            return null;
+        }
+        object? o = s.Env.Objects.Get(slot);
+        return o is null || LuaLiveness.IsDead(o) ? null : o;
+    }
+
+    /// <summary>True when the userdata at <paramref name="index"/> was made by the binding, even if its
+    /// object is gone.</summary>
+    public static bool IsBindingUserData(LuaState s, int index)
+    {
+        return s.TypeOf(index) == LuaType.UserData
+            && ObjectTranslator.ReadBlock(LuaNative.ToUserData(s.Handle, index), s.RawLength(index)) >= 0;
+    }
+
+    public static void PushObject(LuaState s, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                s.PushNil();
+                return;
+            case string text:
+                s.PushString(text);
+                return;
+            case bool b:
+                s.PushBoolean(b);
+                return;
+            case double d:
+                s.PushNumber(d);
+                return;
+            case float f:
+                s.PushNumber(f);
+                return;
+            case long l:
+                s.PushInteger(l);
+                return;
+            case int i:
+                s.PushInteger(i);
+                return;
+            case byte[] bytes:
+                s.PushBytes(bytes);
+                return;
+            case LuaRef reference:
+                reference.PushOnto(s);
+                return;
+            case Enum e:
+                s.PushInteger(EnumToInteger(e));
+                return;
+            case short or ushort or byte or sbyte or uint:
+                s.PushInteger(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                return;
+            case ulong u:
+                s.PushInteger(unchecked((long)u));
+                return;
+            case decimal m:
+                s.PushNumber((double)m);
+                return;
+            default:
+                PushUserData(s, value);
+                return;
+        }
+    }
+
+    public static void PushUserData(LuaState s, object o)
+    {
+        if (LuaLiveness.IsDead(o))
+        {
+            s.PushNil();
+            return;
+        }
+        LuaEnv env = s.Env;
+        ObjectTranslator objects = env.Objects;
+        if (objects.TryGetSlot(o, out int slot))
+        {
+            s.PushRegistryValue(env.ObjectCacheRef);
+            if (s.RawGetInteger(-1, slot) == LuaType.UserData)
+            {
+                s.Remove(-2);
+                return;
+            }
+            s.Pop(2);
+            objects.Detach(o);
+        }
+        slot = objects.Add(o);
+        IntPtr block = s.Native.NewUserData(ObjectTranslator.BlockSize);
+        ObjectTranslator.WriteBlock(block, slot);
+        s.PushRegistryValue(env.MetatableRefFor(o.GetType()));
+        s.SetMetatable(-2);
+        s.PushRegistryValue(env.ObjectCacheRef);
+        s.PushValue(-2);
+        s.RawSetInteger(-2, slot);
+        s.Pop(1);
+    }
+
+    public static long EnumToInteger(Enum e)
+    {
+        return Type.GetTypeCode(Enum.GetUnderlyingType(e.GetType())) == TypeCode.UInt64
+            ? unchecked((long)Convert.ToUInt64(e, System.Globalization.CultureInfo.InvariantCulture))
+            : Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,65 @@
+namespace Engine.Lua;
+
+/// <summary>One native callable behind a Lua name: its function and its stack signature.</summary>
+internal sealed class LuaOverload
+{
+    private readonly LuaParamKind[] _kinds;
+    private readonly Type[] _types;
+
+    public LuaOverload(LuaNativeFunction function, LuaParamKind[] kinds, Type[] types, int requiredSlots, int resultCount)
+    {
+        Function = function;
+        _kinds = kinds;
+        _types = types;
+        RequiredSlots = requiredSlots;
+        ResultCount = resultCount;
+    }
+
+    /// <summary>A hand-written function that reads the stack itself; it takes any arguments.</summary>
+    public static LuaOverload Raw(LuaNativeFunction function, int resultCount)
+    {
+        return new LuaOverload(function, [], [], -1, resultCount);
+    }
+
+    public LuaNativeFunction Function { get; }
+
+    /// <summary>Stack slots that must be present (self included); -1 for a raw function.</summary>
+    public int RequiredSlots { get; }
+
+    /// <summary>Stack slots it can take (self included).</summary>
+    public int MaxSlots => _kinds.Length;
+
+    /// <summary>Results pushed, or -1 when it varies.</summary>
+    public int ResultCount { get; }
+
+    public bool IsRaw => RequiredSlots < 0;
+
+    /// <summary>How well the arguments on the stack fit; -1 when they do not.</summary>
+    public int Score(LuaState s, int count)
+    {
+        if (IsRaw)
+        {
+            return 0;
+        }
+        if (count < RequiredSlots || count > _kinds.Length)
+        {
+            return -1;
+        }
+        int total = 1;
+        for (int i = 0; i < count; i++)
+        {
+            int score = LuaTypeCheck.Score(s, i + 1, _kinds[i], _types[i]);
+            if (score == 0)
+            {
+                return -1;
+            }
+            total += score;
+        }
+        return total;
+    }
+
+    public string Describe()
+    {
+        return IsRaw ? "(...)" : "(" + string.Join(", ", _types.Select(t => t.Name)) + ")";
+    }
+}

@@ -1,0 +1,120 @@
+namespace Engine.Lua;
+
+// Lua code the binding runs inside every environment.
+internal static class LuaScripts
+{
+    // Message handler of every protected call: turns any error object into text and appends the traceback.
+    public const string ErrorHandler = """
+        local traceback, getmetatable, tostring, type, pcall = debug.traceback, debug.getmetatable, tostring, type, pcall
+        return function(e)
+          if type(e) == "number" then
+            e = tostring(e)
+          elseif type(e) ~= "string" then
+            local mt, ok, text = getmetatable(e), false, nil
+            if mt and mt.__tostring then ok, text = pcall(tostring, e) end
+            if ok and type(text) == "string" then e = text else e = "(error object is a " .. type(e) .. " value)" end
+          end
+          return traceback(e, 2)
+        end
+        """;
+
+    // Table access with metamethods, run under pcall so a failing metamethod cannot unwind native frames.
+    public const string TableAccess = """
+        return function(t, k) return t[k] end, function(t, k, v) t[k] = v end
+        """;
+
+    // require consults the native loaders right after package.preload. Scripts get no way to load
+    // native libraries, run shell commands or read modules from the working folder.
+    public const string Setup = """
+        local searcher = ...
+        local searchers = package.searchers
+        table.insert(searchers, 2, searcher)
+        for i = #searchers, 4, -1 do searchers[i] = nil end
+        package.loadlib = nil
+        package.cpath = ""
+        package.path = ""
+        os.execute = nil
+        io.popen = nil
+        """;
+
+    // Instance member lookup of a registered class: methods first, then property getters.
+    public const string InstanceIndex = """
+        local E, error, tostring = ...
+        return function(methods, getters, setters, cname)
+          local function index(self, k)
+            local m = methods[k]
+            if m ~= nil then return m end
+            local g = getters[k]
+            if g ~= nil then
+              local r, e = g(self)
+              if r == E then error(e, 2) end
+              return r
+            end
+            return nil
+          end
+          local function newindex(self, k, v)
+            local s = setters[k]
+            if s == nil then error("cannot set '" .. tostring(k) .. "' on " .. cname, 2) end
+            local r, e = s(self, v)
+            if r == E then error(e, 2) end
+          end
+          return index, newindex
+        end
+        """;
+
+    // Static property lookup on a class table; unknown keys may be stored on the table itself.
+    public const string StaticIndex = """
+        local E, error, rawset = ...
+        return function(getters, setters)
+          local function index(t, k)
+            local g = getters[k]
+            if g ~= nil then
+              local r, e = g()
+              if r == E then error(e, 2) end
+              return r
+            end
+            return nil
+          end
+          local function newindex(t, k, v)
+            local s = setters[k]
+            if s == nil then rawset(t, k, v) return end
+            local r, e = s(v)
+            if r == E then error(e, 2) end
+          end
+          return index, newindex
+        end
+        """;
+
+    // Calling the class table constructs: Foo(...) is Foo.New(...).
+    public const string CallConstructor = """
+        local ctor = ...
+        return function(_, ...) return ctor(...) end
+        """;
+
+    /// <summary>
+    /// The wrapper factory for one shape of native function: <paramref name="arity"/> fixed parameters
+    /// (or -1 for any) and <paramref name="results"/> results (or -1 for any). The wrapper raises the
+    /// error that the native side could only return.
+    /// </summary>
+    public static string Wrapper(int arity, int results)
+    {
+        string p = arity < 0 ? "..." : string.Join(", ", Enumerable.Range(1, arity).Select(i => "a" + i));
+        string body = results switch
+        {
+            0 => $"local r, e = f({p}) if r == E then error(e, 2) end",
+            1 => $"local r, e = f({p}) if r == E then error(e, 2) end return r",
+            2 => $"local r, e = f({p}) if r == E then error(e, 2) end return r, e",
+            _ => $"return check(f({p}))",
+        };
+        return $$"""
+            local E, error = ...
+            local function check(r, ...)
+              if r == E then error((...), 2) end
+              return r, ...
+            end
+            return function(f)
+              return function({{p}}) {{body}} end
+            end
+            """;
+    }
+}

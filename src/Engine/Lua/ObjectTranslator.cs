@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Lua;
+
+/// <summary>
+/// The native objects an environment has handed to Lua as userdata. A userdata block holds a marker
+/// and a slot number; the slot holds the object. One object has at most one live userdata, found
+/// again through a weak Lua table, so the same object always reaches Lua as the same value.
+/// </summary>
+internal sealed class ObjectTranslator
+{
+    public const int BlockSize = 8;
+
+    // Marks blocks made here; other userdata (io files) differ in size or in this word.
+    private const int Marker = 0x4C55_4F42;
+
+    private readonly Dictionary<object, int> _slotOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<int> _freeSlots = new();
+    private object?[] _objects = new object?[64];
+    private int _nextSlot = 1;
+
+    /// <summary>Number of native objects currently held for Lua.</summary>
+    public int Count { get; private set; }
+
+    public bool TryGetSlot(object o, out int slot) => _slotOf.TryGetValue(o, out slot);
+
+    public int Add(object o)
+    {
+        int slot = _freeSlots.Count > 0 ? _freeSlots.Pop() : _nextSlot++;
+        if (slot >= _objects.Length)
+        {
+            Array.Resize(ref _objects, _objects.Length * 2);
+        }
+        _objects[slot] = o;
+        _slotOf[o] = slot;
+        Count++;
+        return slot;
+    }
+
+    /// <summary>Forgets the object's current slot without freeing it: its old userdata is about to be
+    /// finalised and will free the slot then, while a new userdata gets a new slot.</summary>
+    public void Detach(object o) => _slotOf.Remove(o);
+
+    public object? Get(int slot) => slot > 0 && slot < _nextSlot ? _objects[slot] : null;
+
+    public void Free(int slot)
+    {
+        if (slot <= 0 || slot >= _nextSlot || _objects[slot] is not { } o)
+        {
+            return;
+        }
+        _objects[slot] = null;
+        if (_slotOf.TryGetValue(o, out int current) && current == slot)
+        {
+            _slotOf.Remove(o);
+        }
+        _freeSlots.Push(slot);
+        Count--;
+    }
+
+    public void Clear()
+    {
+        _slotOf.Clear();
+        _freeSlots.Clear();
+        _objects = new object?[64];
+        _nextSlot = 1;
+        Count = 0;
+    }
+
+    public static void WriteBlock(IntPtr block, int slot)
+    {
+        Marshal.WriteInt32(block, Marker);
+        Marshal.WriteInt32(block, 4, slot);
+    }
+
+    /// <summary>The slot of a block made here, 0 for a freed block, -1 for foreign userdata.</summary>
+    public static int ReadBlock(IntPtr block, long size)
+    {
+        if (block == IntPtr.Zero || size != BlockSize || Marshal.ReadInt32(block) != Marker)
+        {
+            return -1;
+        }
+        return Math.Max(0, Marshal.ReadInt32(block, 4));
+    }
+
+    public static void MarkFreed(IntPtr block) => Marshal.WriteInt32(block, 4, 0);
+}
