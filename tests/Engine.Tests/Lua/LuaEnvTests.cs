@@ -56,4 +56,73 @@ public sealed class LuaEnvTests : IDisposable
         Assert.StartsWith("(error object is a table value)", e.Message);
         Assert.Equal("", e.Source);
     }
+
+    [Fact]
+    public void Require_consults_the_native_loader_with_the_rewritten_chunk_name()
+    {
+        var asked = new List<string>();
+        _env.AddLoader((ref string name) =>
+        {
+            asked.Add(name);
+            name = name.Replace('.', '/');
+            return name == "ui/main" ? Encoding.UTF8.GetBytes("return {name = ..., where = debug.getinfo(1, 'S').source}") : null;
+        });
+
+        object?[] r = _env.DoString("local m = require('ui.main') return m.name, m.where, require('ui.main') == m");
+
+        Assert.Equal(["ui.main", "@ui/main", true], r);
+        Assert.Equal(["ui.main"], asked);
+    }
+
+    [Fact]
+    public void Require_without_an_entry_fails_with_a_lua_error_and_never_reads_files()
+    {
+        var e = Assert.Throws<LuaException>(() => _env.DoString("require('os_module_that_is_absent')"));
+
+        Assert.Contains("module 'os_module_that_is_absent' not found", e.Message);
+        Assert.Contains("no native loader entry", e.Message);
+    }
+
+    [Fact]
+    public void Module_that_does_not_compile_raises_a_lua_error()
+    {
+        _env.AddLoader((ref string name) => Encoding.UTF8.GetBytes("return +"));
+
+        var e = Assert.Throws<LuaException>(() => _env.DoString("require('broken')"));
+
+        Assert.Contains("error loading module 'broken'", e.Message);
+    }
+
+    [Fact]
+    public void Loader_exception_becomes_a_lua_error()
+    {
+        _env.AddLoader((ref string name) => throw new IOException("disk gone"));
+
+        object?[] r = _env.DoString("return pcall(require, 'x')");
+
+        Assert.Equal(false, r[0]);
+        Assert.Contains("disk gone", (string)r[1]!);
+    }
+
+    [Fact]
+    public void Precompiled_chunks_are_refused()
+    {
+        using var dump = (LuaFunction)_env.DoString("return function() return string.dump(function() return 1 end) end")[0]!;
+        byte[] bytecode = dump.Invoke<byte[]>();
+
+        var e = Assert.Throws<LuaException>(() => _env.DoBuffer(bytecode, "bin"));
+
+        Assert.Contains("binary", e.Message);
+    }
+
+    [Fact]
+    public void Environments_are_independent()
+    {
+        using var other = new LuaEnv();
+        _env.SetGlobal("x", 1);
+        other.SetGlobal("x", 2);
+
+        Assert.Equal(1L, _env.GetGlobal<long>("x"));
+        Assert.Equal(2L, other.GetGlobal<long>("x"));
+    }
 }
