@@ -178,8 +178,13 @@ internal static class LuaBinder
     {
         ParameterExpression s = Expression.Parameter(typeof(LuaState), "s");
         ParameterExpression top = Expression.Variable(typeof(int), "top");
-        var locals = new List<ParameterExpression> { top };
-        var statements = new List<Expression> { Expression.Assign(top, Expression.Property(s, nameof(LuaState.Top))) };
+        var locals = new List<ParameterExpression>();
+        var statements = new List<Expression>();
+        if (parameters.Any(p => p.HasDefaultValue || p.IsOptional))
+        {
+            locals.Add(top);
+            statements.Add(Expression.Assign(top, Expression.Property(s, nameof(LuaState.Top))));
+        }
         var kinds = new List<LuaParamKind>();
         var types = new List<Type>();
         int slot = 1;
@@ -279,6 +284,10 @@ internal static class LuaBinder
 
     private static Expression ReadArgument(ParameterExpression s, Type type, int slot)
     {
+        if (LuaConverters.DirectRead(type) is { } direct)
+        {
+            return Expression.Call(direct, s, Expression.Constant(slot));
+        }
         FieldInfo read = typeof(LuaValue<>).MakeGenericType(type).GetField(nameof(LuaValue<int>.Read))!;
         return Expression.Invoke(Expression.Field(null, read), s, Expression.Constant(slot));
     }
@@ -291,6 +300,10 @@ internal static class LuaBinder
 
     private static Expression PushValue(ParameterExpression s, Type type, Expression value)
     {
+        if (LuaConverters.DirectPush(type) is { } direct)
+        {
+            return Expression.Call(direct, s, value);
+        }
         FieldInfo push = typeof(LuaValue<>).MakeGenericType(type).GetField(nameof(LuaValue<int>.Push))!;
         return Expression.Invoke(Expression.Field(null, push), s, value);
     }

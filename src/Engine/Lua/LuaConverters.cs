@@ -118,6 +118,44 @@ internal static class LuaConverters
         push = (Action<LuaState, T>)p;
     }
 
+    /// <summary>The static read method of a common type, which compiled code calls without a delegate.</summary>
+    public static MethodInfo? DirectRead(Type t)
+    {
+        string? name = t == typeof(double) ? nameof(ReadDouble)
+            : t == typeof(long) ? nameof(ReadLong)
+            : t == typeof(int) ? nameof(ReadInt)
+            : t == typeof(float) ? nameof(ReadFloat)
+            : t == typeof(bool) ? nameof(ReadBool)
+            : t == typeof(string) ? nameof(ReadString)
+            : null;
+        return name is null ? null : typeof(LuaConverters).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static);
+    }
+
+    /// <summary>The push method of a common type, which compiled code calls without a delegate.</summary>
+    public static MethodInfo? DirectPush(Type t)
+    {
+        string? name = t == typeof(double) ? nameof(PushDouble)
+            : t == typeof(long) ? nameof(PushLong)
+            : t == typeof(int) ? nameof(PushInt)
+            : t == typeof(float) ? nameof(PushFloat)
+            : t == typeof(bool) ? nameof(PushBool)
+            : t == typeof(string) ? nameof(PushText)
+            : null;
+        return name is null ? null : typeof(LuaConverters).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static);
+    }
+
+    private static void PushBool(LuaState s, bool v) => s.PushBoolean(v);
+
+    private static void PushText(LuaState s, string? v) => s.PushString(v);
+
+    private static void PushInt(LuaState s, int v) => s.PushInteger(v);
+
+    private static void PushFloat(LuaState s, float v) => s.PushNumber(v);
+
+    private static int ReadInt(LuaState s, int index) => (int)ReadRange(s, index, int.MinValue, int.MaxValue);
+
+    private static float ReadFloat(LuaState s, int index) => (float)ReadDouble(s, index);
+
     private static LuaParamKind LuaValueKind(Type t)
     {
         return (LuaParamKind)typeof(LuaValue<>).MakeGenericType(t).GetField(nameof(LuaValue<int>.Kind))!.GetValue(null)!;

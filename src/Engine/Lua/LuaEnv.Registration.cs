@@ -218,7 +218,10 @@ public sealed partial class LuaEnv
     internal void PushClosure(LuaOverloadSet set)
     {
         MainState.PushInteger(set.Id);
-        _lua.PushCClosure(NativeFunctionTable.DispatchFunction, 1);
+        unsafe
+        {
+            LuaNative.PushCClosure(MainState.Handle, NativeFunctionTable.DispatchFunction, 1);
+        }
     }
 
     /// <summary>Pushes a Lua function that calls <paramref name="set"/> and raises its errors.</summary>
@@ -372,7 +375,10 @@ public sealed partial class LuaEnv
         int top = s.Top;
         s.CreateTable(0, 6);
         s.PushInteger(_collectSet.Id);
-        _lua.PushCClosure(NativeFunctionTable.CollectFunction, 1);
+        unsafe
+        {
+            LuaNative.PushCClosure(s.Handle, NativeFunctionTable.CollectFunction, 1);
+        }
         s.RawSetField(-2, "__gc");
         PushClosure(_toStringSet);
         s.RawSetField(-2, "__tostring");

@@ -11,7 +11,7 @@ namespace Engine.Lua;
 /// out (table access is raw), keys that Lua would reject are refused with a .NET exception, and calls
 /// are protected. A Lua error must never unwind through a managed frame.
 /// </remarks>
-public sealed class LuaState
+public sealed unsafe class LuaState
 {
     private readonly KeraLua.Lua _lua;
 
@@ -36,16 +36,16 @@ public sealed class LuaState
     /// <summary>The index of the top element (the number of elements on the stack).</summary>
     public int Top
     {
-        get => _lua.GetTop();
-        set => _lua.SetTop(value);
+        get => LuaNative.GetTop(Handle);
+        set => LuaNative.SetTop(Handle, value);
     }
 
     public int AbsIndex(int index) => _lua.AbsIndex(index);
 
     /// <summary>Makes room for <paramref name="extra"/> more slots; false when Lua cannot grow the stack.</summary>
-    public bool CheckStack(int extra) => _lua.CheckStack(extra);
+    public bool CheckStack(int extra) => LuaNative.CheckStack(Handle, extra) != 0;
 
-    public LuaType TypeOf(int index) => (LuaType)(int)_lua.Type(index);
+    public LuaType TypeOf(int index) => (LuaType)LuaNative.Type(Handle, index);
 
     public string TypeNameOf(int index) => TypeName(TypeOf(index));
 
@@ -65,19 +65,29 @@ public sealed class LuaState
         _ => "invalid type",
     };
 
-    public bool IsNoneOrNil(int index) => _lua.Type(index) <= KeraLua.LuaType.Nil;
+    public bool IsNoneOrNil(int index) => LuaNative.Type(Handle, index) <= 0;
 
-    public bool IsInteger(int index) => _lua.IsInteger(index);
+    public bool IsInteger(int index) => LuaNative.IsInteger(Handle, index) != 0;
 
     // ---- reads -------------------------------------------------------------------------
 
-    public bool ToBoolean(int index) => _lua.ToBoolean(index);
+    public bool ToBoolean(int index) => LuaNative.ToBoolean(Handle, index) != 0;
 
     /// <summary>The number at <paramref name="index"/> (numeric strings convert), or null.</summary>
-    public double? ToNumberX(int index) => _lua.ToNumberX(index);
+    public double? ToNumberX(int index)
+    {
+        int isNumber;
+        double v = LuaNative.ToNumberX(Handle, index, &isNumber);
+        return isNumber != 0 ? v : null;
+    }
 
     /// <summary>The integer at <paramref name="index"/> (integral floats and numeric strings convert), or null.</summary>
-    public long? ToIntegerX(int index) => _lua.ToIntegerX(index);
+    public long? ToIntegerX(int index)
+    {
+        int isNumber;
+        long v = LuaNative.ToIntegerX(Handle, index, &isNumber);
+        return isNumber != 0 ? v : null;
+    }
 
     /// <summary>
     /// The text of a string or number at <paramref name="index"/>, otherwise null. The value on the
@@ -128,13 +138,13 @@ public sealed class LuaState
 
     // ---- pushes ------------------------------------------------------------------------
 
-    public void PushNil() => _lua.PushNil();
+    public void PushNil() => LuaNative.PushNil(Handle);
 
-    public void PushBoolean(bool value) => _lua.PushBoolean(value);
+    public void PushBoolean(bool value) => LuaNative.PushBoolean(Handle, value ? 1 : 0);
 
-    public void PushNumber(double value) => _lua.PushNumber(value);
+    public void PushNumber(double value) => LuaNative.PushNumber(Handle, value);
 
-    public void PushInteger(long value) => _lua.PushInteger(value);
+    public void PushInteger(long value) => LuaNative.PushInteger(Handle, value);
 
     /// <summary>Pushes the text as a UTF-8 Lua string; null pushes nil.</summary>
     public void PushString(string? value)
@@ -171,20 +181,28 @@ public sealed class LuaState
     /// <summary>Pushes the referenced table or function; it must belong to this environment.</summary>
     public void PushRef(LuaRef reference) => reference.PushOnto(this);
 
-    public void PushValue(int index) => _lua.PushCopy(index);
+    public void PushValue(int index) => LuaNative.PushValue(Handle, index);
 
     public void PushGlobalTable() => _lua.PushGlobalTable();
 
     /// <summary>Pushes the environment's error handler: a function that appends a stack traceback to a message.</summary>
-    public void PushErrorHandler() => _lua.RawGetInteger(LuaRegistry.Index, Env.ErrorHandlerRef);
+    public void PushErrorHandler() => LuaNative.RawGetI(Handle, LuaNative.RegistryIndex, Env.ErrorHandlerRef);
 
-    public void Pop(int count) => _lua.Pop(count);
+    public void Pop(int count) => LuaNative.SetTop(Handle, -count - 1);
 
-    public void Remove(int index) => _lua.Remove(index);
+    public void Remove(int index)
+    {
+        LuaNative.Rotate(Handle, index, -1);
+        LuaNative.SetTop(Handle, -2);
+    }
 
-    public void Insert(int index) => _lua.Insert(index);
+    public void Insert(int index) => LuaNative.Rotate(Handle, index, 1);
 
-    public void Replace(int index) => _lua.Replace(index);
+    public void Replace(int index)
+    {
+        LuaNative.Copy(Handle, -1, index);
+        LuaNative.SetTop(Handle, -2);
+    }
 
     // ---- raw tables ---------------------------------------------------------------------
 
@@ -208,7 +226,7 @@ public sealed class LuaState
         _lua.RawSet(t);
     }
 
-    public LuaType RawGetInteger(int tableIndex, long n) => (LuaType)(int)_lua.RawGetInteger(tableIndex, n);
+    public LuaType RawGetInteger(int tableIndex, long n) => (LuaType)LuaNative.RawGetI(Handle, tableIndex, n);
 
     /// <summary>table[n] = the value on top (popped), without metamethods.</summary>
     public void RawSetInteger(int tableIndex, long n) => _lua.RawSetInteger(tableIndex, n);
@@ -230,7 +248,7 @@ public sealed class LuaState
     }
 
     /// <summary>The raw length of a table or string (no __len).</summary>
-    public long RawLength(int index) => _lua.RawLen(index);
+    public long RawLength(int index) => (long)LuaNative.RawLen(Handle, index);
 
     public bool RawEqual(int index1, int index2) => _lua.RawEqual(index1, index2);
 
@@ -252,7 +270,7 @@ public sealed class LuaState
     public void Unref(int reference) => _lua.Unref(LuaRegistry.Index, reference);
 
     /// <summary>Pushes the registry value of a reference.</summary>
-    public LuaType PushRegistryValue(int reference) => (LuaType)(int)_lua.RawGetInteger(LuaRegistry.Index, reference);
+    public LuaType PushRegistryValue(int reference) => (LuaType)LuaNative.RawGetI(Handle, LuaNative.RegistryIndex, reference);
 
     private int RefCopy(int index)
     {
@@ -275,7 +293,7 @@ public sealed class LuaState
     /// error object pushed.</summary>
     public bool PCall(int argumentCount, int resultCount, int errorHandlerIndex)
     {
-        return _lua.PCall(argumentCount, resultCount, errorHandlerIndex) == LuaStatus.OK;
+        return LuaNative.PCallK(Handle, argumentCount, resultCount, errorHandlerIndex, IntPtr.Zero, IntPtr.Zero) == 0;
     }
 
     /// <summary>The source position ("chunk:line:") of the function at <paramref name="level"/> of

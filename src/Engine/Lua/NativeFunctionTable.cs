@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Lua;
@@ -20,9 +21,9 @@ internal static unsafe class NativeFunctionTable
     private static LuaOverloadSet?[] s_entries = new LuaOverloadSet?[256];
     private static int s_next = 1;
 
-    // Kept in static fields: Lua holds only the native thunks of these delegates.
-    public static readonly KeraLua.LuaFunction DispatchFunction = Dispatch;
-    public static readonly KeraLua.LuaFunction CollectFunction = Collect;
+    public static delegate* unmanaged[Cdecl]<IntPtr, int> DispatchFunction => &Dispatch;
+
+    public static delegate* unmanaged[Cdecl]<IntPtr, int> CollectFunction => &Collect;
 
     /// <summary>The marker a failed call returns first: an address no Lua value can have.</summary>
     public static readonly IntPtr ErrorMarker = Marshal.AllocHGlobal(8);
@@ -67,6 +68,7 @@ internal static unsafe class NativeFunctionTable
         return set is null || set.Env.IsDisposed ? null : set;
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Dispatch(IntPtr l)
     {
         LuaOverloadSet? set = Lookup(l);
@@ -87,6 +89,7 @@ internal static unsafe class NativeFunctionTable
     }
 
     // __gc of the binding's userdata: frees the object slot. Never fails.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Collect(IntPtr l)
     {
         try

@@ -1,0 +1,96 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Lua;
+using KeraLua;
+using LuaFunction = Engine.Lua.LuaFunction;
+
+namespace Bench.Lua;
+
+/// <summary>
+/// Native code calling a cached Lua function with four arguments and reading one result. The
+/// baseline is raw KeraLua doing the same work (registry reference, pcall, read the number); the
+/// Ratio column is the binding's cost against it.
+/// </summary>
+[MemoryDiagnoser]
+public class LuaCallIntoLuaBenchmarks
+{
+    private const int Calls = 1000;
+
+    private KeraLua.Lua? _raw;
+    private int _rawRef;
+    private LuaEnv? _env;
+    private LuaFunction? _sum;
+    private LuaFunction? _last;
+    private Payload[] _objects = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _raw = new KeraLua.Lua(openLibs: true);
+        _raw.DoString("return function(a, b, c, d) return a + b + c + d end");
+        _rawRef = _raw.Ref(LuaRegistry.Index);
+
+        _env = new LuaEnv();
+        _env.RegisterClass<Payload>("Payload");
+        _sum = (LuaFunction)_env.DoString("return function(a, b, c, d) return a + b + c + d end")[0]!;
+        _last = (LuaFunction)_env.DoString("return function(a, b, c, d) return d end")[0]!;
+        _objects = [new Payload(), new Payload(), new Payload(), new Payload()];
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _raw?.Dispose();
+        _env?.Dispose();
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]
+    public double RawKeraLuaPCall()
+    {
+        KeraLua.Lua l = _raw!;
+        double sum = 0;
+        for (int i = 0; i < Calls; i++)
+        {
+            l.RawGetInteger(LuaRegistry.Index, _rawRef);
+            l.PushNumber(i);
+            l.PushNumber(1);
+            l.PushNumber(2);
+            l.PushNumber(3);
+            if (l.PCall(4, 1, 0) != LuaStatus.OK)
+            {
+                throw new InvalidOperationException(l.ToString(-1, false));
+            }
+            sum += l.ToNumber(-1);
+            l.Pop(1);
+        }
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public double BindingInvokeNumbers()
+    {
+        LuaFunction f = _sum!;
+        double sum = 0;
+        for (int i = 0; i < Calls; i++)
+        {
+            sum += f.Invoke<double, double, double, double, double>(i, 1, 2, 3);
+        }
+        return sum;
+    }
+
+    [Benchmark(OperationsPerInvoke = Calls)]
+    public Payload? BindingInvokeObjects()
+    {
+        LuaFunction f = _last!;
+        Payload[] o = _objects;
+        Payload? last = null;
+        for (int i = 0; i < Calls; i++)
+        {
+            last = f.Invoke<Payload, Payload, Payload, Payload, Payload>(o[0], o[1], o[2], o[3]);
+        }
+        return last;
+    }
+
+    public sealed class Payload
+    {
+    }
+}
