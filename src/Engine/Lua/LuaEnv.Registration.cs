@@ -46,6 +46,48 @@ public sealed partial class LuaEnv
         return new LuaClassBuilder(this, info);
     }
 
+    /// <summary>A function under a (dotted) Lua name such as "_dostring" or "table.new"; missing
+    /// tables on the way are created. It reads and pushes the stack itself.</summary>
+    /// <param name="resultCount">Results it always pushes, or -1 when that varies.</param>
+    public void RegisterFunction(string luaName, LuaNativeFunction function, int resultCount = -1)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        RegisterFunction(luaName, LuaOverload.Raw(function, resultCount));
+    }
+
+    /// <summary>A function under a (dotted) Lua name from any delegate.</summary>
+    public void RegisterFunction(string luaName, Delegate function)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        RegisterFunction(luaName, LuaBinder.Delegate(function, firstParameterIsSelf: false));
+    }
+
+    private void RegisterFunction(string luaName, LuaOverload overload)
+    {
+        ThrowIfDisposed();
+        int dot = luaName.LastIndexOf('.');
+        string name = luaName[(dot + 1)..];
+        if (name.Length == 0 || dot == 0)
+        {
+            throw new ArgumentException($"'{luaName}' is not a Lua function name.", nameof(luaName));
+        }
+        LuaState s = MainState;
+        int top = s.Top;
+        if (dot < 0)
+        {
+            s.PushGlobalTable();
+        }
+        else
+        {
+            PushPath(luaName[..dot]);
+        }
+        LuaOverloadSet set = NewSet(name, isMethod: false);
+        set.Add(overload);
+        PushWrapped(set);
+        s.RawSetField(-2, name);
+        s.Top = top;
+    }
+
     /// <summary>Registers an enumeration as a table of its names and integer values.</summary>
     public void RegisterEnum(Type enumType, string luaName)
     {

@@ -81,6 +81,9 @@ public sealed partial class LuaEnv : IDisposable
 
     internal ObjectTranslator Objects { get; } = new();
 
+    /// <summary>Protected calls in progress on this environment's stacks.</summary>
+    internal int CallDepth { get; set; }
+
     internal int ObjectCacheRef { get; }
 
     /// <summary>Adds a callback run inside every environment created from now on, after the
@@ -145,13 +148,18 @@ public sealed partial class LuaEnv : IDisposable
     /// Closes the state. Every reference and delegate into it becomes unusable (using one throws
     /// <see cref="ObjectDisposedException"/>), and its registrations are dropped.
     /// </summary>
-    /// <exception cref="InvalidOperationException">Delegates made from its functions are still held and
-    /// <see cref="DisposeWithLiveCallbacks"/> is false.</exception>
+    /// <exception cref="InvalidOperationException">A call into the environment is running, or delegates
+    /// made from its functions are still held and <see cref="DisposeWithLiveCallbacks"/> is false.</exception>
     public void Dispose()
     {
         if (_disposed)
         {
             return;
+        }
+        if (CallDepth > 0)
+        {
+            // Closing the state under a running Lua call would pull the stack from under it.
+            throw new InvalidOperationException("A Lua environment cannot be disposed while one of its calls is running.");
         }
         if (!DisposeWithLiveCallbacks && LiveCallbackCount > 0)
         {

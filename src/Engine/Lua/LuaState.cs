@@ -293,7 +293,15 @@ public sealed unsafe class LuaState
     /// error object pushed.</summary>
     public bool PCall(int argumentCount, int resultCount, int errorHandlerIndex)
     {
-        return LuaNative.PCallK(Handle, argumentCount, resultCount, errorHandlerIndex, IntPtr.Zero, IntPtr.Zero) == 0;
+        Env.CallDepth++;
+        try
+        {
+            return LuaNative.PCallK(Handle, argumentCount, resultCount, errorHandlerIndex, IntPtr.Zero, IntPtr.Zero) == 0;
+        }
+        finally
+        {
+            Env.CallDepth--;
+        }
     }
 
     /// <summary>The source position ("chunk:line:") of the function at <paramref name="level"/> of

@@ -93,4 +93,16 @@ public sealed class LuaCallbackErrorTests : IDisposable
 
         Assert.Equal("(error object is a table value)", e.Message);
     }
+
+    [Fact]
+    public void Disposing_the_environment_from_inside_its_own_call_is_refused()
+    {
+        _env.RegisterFunction("closeMe", new Action(_env.Dispose));
+
+        object?[] r = _env.DoString("return pcall(closeMe)");
+
+        Assert.Equal(false, r[0]);
+        Assert.Contains("cannot be disposed while one of its calls is running", (string)r[1]!);
+        Assert.False(_env.IsDisposed);
+    }
 }

@@ -164,4 +164,24 @@ public sealed class LuaRegistrationTests : IDisposable
     {
         Assert.Equal("mine", Eval("Test.Counter.extra = 'mine' return Test.Counter.extra"));
     }
+
+    [Fact]
+    public void Global_and_library_functions_by_dotted_name()
+    {
+        _env.RegisterFunction("_twice", (double x) => x * 2);
+        _env.RegisterFunction("table.size", s =>
+        {
+            s.PushInteger(s.RawLength(1));
+            return 1;
+        }, 1);
+        _env.RegisterFunction("ext.deep.pair", s =>
+        {
+            s.PushInteger(1);
+            s.PushInteger(2);
+            return 2;
+        });
+
+        Assert.Equal([3.0, 2L, 1L, 2L, "function"], _env.DoString("local a, b = ext.deep.pair() return _twice(1.5), table.size({1, 2}), a, b, type(table.insert)"));
+        Assert.Throws<ArgumentException>(() => _env.RegisterFunction("bad.", s => 0));
+    }
 }
