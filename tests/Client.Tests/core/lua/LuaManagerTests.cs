@@ -35,9 +35,11 @@ public sealed class LuaManagerTests : LuaHostTest
     [Fact]
     public void Teardown_then_StartInit_gives_a_fresh_environment_and_host_object()
     {
+        int callbacks = LuaEnv.StartupCallbackCount;
         Manager.StartInit();
         LuaEnv first = Manager.Env!;
         GameObject firstHost = AllHosts().Single();
+        Assert.Equal(callbacks + 1, LuaEnv.StartupCallbackCount);
 
         Manager.ClearAndTryDestroy();
 
