@@ -11,9 +11,12 @@ internal sealed class LuaOverloadSet
     public LuaOverloadSet(LuaEnv env, string name, bool isMethod)
     {
         Env = env;
+        MainState = env.MainState;
         Name = name;
         IsMethod = isMethod;
     }
+
+    public LuaState MainState { get; }
 
     public LuaEnv Env { get; }
 

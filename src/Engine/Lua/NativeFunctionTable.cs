@@ -79,7 +79,7 @@ internal static unsafe class NativeFunctionTable
         LuaState? s = null;
         try
         {
-            s = set.Env.StateFor(l);
+            s = l == set.MainState.Handle ? set.MainState : set.Env.StateFor(l);
             return set.Invoke(s);
         }
         catch (Exception e)
