@@ -47,8 +47,9 @@ public sealed partial class LuaManager
     /// <summary>The running environment, or null.</summary>
     public LuaEnv? Env => s_env;
 
-    /// <summary>The bundle loader the script bundles come from; none means no bundle mode.</summary>
-    public ILuaBundleLoader? BundleLoader { get; set; }
+    /// <summary>The bundle loader the script bundles come from (the bundle manager unless replaced);
+    /// none means no bundle mode.</summary>
+    public ILuaBundleLoader? BundleLoader { get; set; } = new BundleManagerLuaLoader();
 
     public bool CanLoad => state == State.FinishLuaState;
 
