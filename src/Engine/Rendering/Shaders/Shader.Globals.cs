@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Engine;
+
+public sealed partial class Shader
+{
+    private static readonly HashSet<string> GlobalKeywordSet = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Shader> Library = new(StringComparer.Ordinal);
+    private static bool s_resetRegistered;
+
+    /// <summary>Values every draw uses where its material and property block set none.</summary>
+    public static PropertySheet Globals { get; private set; } = new();
+
+    public static IReadOnlySet<string> GlobalKeywords => GlobalKeywordSet;
+
+    /// <summary>Bumped whenever a global keyword changes.</summary>
+    internal static int GlobalKeywordVersion { get; private set; }
+
+    /// <summary>Registers a shader under its name for <see cref="Find"/>; a later shader of the same name replaces it.</summary>
+    public static void Register(Shader shader)
+    {
+        ArgumentNullException.ThrowIfNull(shader);
+        EnsureResetHook();
+        Library[shader.Name] = shader;
+    }
+
+    /// <summary>The registered (or built-in) shader of that name, or null.</summary>
+    public static Shader? Find(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        EnsureResetHook();
+        if (Library.TryGetValue(name, out var shader) && Alive(shader))
+        {
+            return shader;
+        }
+
+        return BuiltinShaders.Create(name) is { } builtin ? Library[name] = builtin : null;
+    }
+
+    public static void SetGlobalFloat(string name, float value) => SetGlobalFloat(PropertyToID(name), value);
+
+    public static void SetGlobalFloat(int id, float value) => Touch().SetFloat(id, value);
+
+    public static void SetGlobalInt(string name, int value) => SetGlobalFloat(name, value);
+
+    public static void SetGlobalVector(string name, Vector4 value) => SetGlobalVector(PropertyToID(name), value);
+
+    public static void SetGlobalVector(int id, Vector4 value) => Touch().SetVector(id, value);
+
+    public static void SetGlobalColor(string name, Color value) => SetGlobalVector(PropertyToID(name), value.ToVector4());
+
+    public static void SetGlobalColor(int id, Color value) => SetGlobalVector(id, value.ToVector4());
+
+    public static void SetGlobalMatrix(string name, Matrix4x4 value) => SetGlobalMatrix(PropertyToID(name), value);
+
+    public static void SetGlobalMatrix(int id, Matrix4x4 value) => Touch().SetMatrix(id, value);
+
+    public static void SetGlobalTexture(string name, Texture? value) => SetGlobalTexture(PropertyToID(name), value);
+
+    public static void SetGlobalTexture(int id, Texture? value) => Touch().SetTexture(id, value);
+
+    public static void SetGlobalFloatArray(string name, ReadOnlySpan<float> values) => Touch().SetFloatArray(PropertyToID(name), values);
+
+    public static float GetGlobalFloat(string name) => Globals.TryGetFloat(PropertyToID(name), out var v) ? v : 0f;
+
+    public static Vector4 GetGlobalVector(string name) => Globals.TryGetVector(PropertyToID(name), out var v) ? v : Vector4.Zero;
+
+    public static Color GetGlobalColor(string name) => Color.FromVector4(GetGlobalVector(name));
+
+    public static Texture? GetGlobalTexture(string name) => Globals.TryGetTexture(PropertyToID(name), out var t) ? t : null;
+
+    public static void EnableKeyword(string keyword)
+    {
+        Touch();
+        if (GlobalKeywordSet.Add(keyword))
+        {
+            GlobalKeywordVersion++;
+        }
+    }
+
+    public static void DisableKeyword(string keyword)
+    {
+        if (GlobalKeywordSet.Remove(keyword))
+        {
+            GlobalKeywordVersion++;
+        }
+    }
+
+    public static bool IsKeywordEnabled(string keyword) => GlobalKeywordSet.Contains(keyword);
+
+    private static PropertySheet Touch()
+    {
+        EnsureResetHook();
+        return Globals;
+    }
+
+    private static void EnsureResetHook()
+    {
+        if (s_resetRegistered)
+        {
+            return;
+        }
+
+        s_resetRegistered = true;
+        Runtime.RegisterReset(ResetGlobals);
+    }
+
+    private static void ResetGlobals()
+    {
+        Globals = new PropertySheet();
+        GlobalKeywordSet.Clear();
+        GlobalKeywordVersion++;
+        Library.Clear();
+    }
+}
