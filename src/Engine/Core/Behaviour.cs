@@ -107,7 +107,28 @@ public abstract partial class Behaviour : Component
     {
     }
 
+    /// <summary>A renderer on this object is now seen by some camera.</summary>
+    protected virtual void OnBecameVisible()
+    {
+    }
+
+    /// <summary>A renderer on this object is no longer seen by any camera.</summary>
+    protected virtual void OnBecameInvisible()
+    {
+    }
+
+    /// <summary>A renderer on this object is about to be drawn by a camera.</summary>
+    protected virtual void OnWillRenderObject()
+    {
+    }
+
     internal override void InternalAwake() => Guard("Awake", Awake);
+
+    internal void InternalBecameVisible() => Guard("OnBecameVisible", OnBecameVisible);
+
+    internal void InternalBecameInvisible() => Guard("OnBecameInvisible", OnBecameInvisible);
+
+    internal void InternalWillRenderObject() => Guard("OnWillRenderObject", OnWillRenderObject);
 
     internal void InternalEnable() => Guard("OnEnable", OnEnable);
 

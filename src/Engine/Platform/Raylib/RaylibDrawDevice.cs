@@ -9,27 +9,60 @@ namespace Engine.Platform;
 /// and counter-clockwise angles to raylib's top-left, clockwise ones, and uploads textures when first drawn.
 /// </summary>
 /// <remarks>Window thread only, between the host's InitWindow and CloseWindow.</remarks>
-public sealed class RaylibDrawDevice : IDrawDevice, IDisposable
+public sealed partial class RaylibDrawDevice : IDrawDevice, IDisposable
 {
     private readonly HashSet<RaylibTexture> _textures = new();
-    private byte[] _scratch = Array.Empty<byte>();
+    private readonly HashSet<RaylibRenderTarget> _targets = new();
     private bool _clipping;
 
-    public int TargetWidth => RL.GetScreenWidth();
+    public int TargetWidth => CurrentTarget?.Width ?? RL.GetScreenWidth();
 
-    public int TargetHeight => RL.GetScreenHeight();
+    public int TargetHeight => CurrentTarget?.Height ?? RL.GetScreenHeight();
+
+    public RenderTexture? CurrentTarget { get; private set; }
 
     internal bool IsOpen { get; private set; } = true;
 
-    public void BeginFrame() => DeviceResources.Drain();
+    public void BeginFrame()
+    {
+        DeviceResources.Drain();
+        SetRenderTarget(null);
+    }
 
     public void EndFrame()
     {
-        if (_clipping)
+        SetClip(null);
+        SetRenderTarget(null);
+    }
+
+    public void SetRenderTarget(RenderTexture? target)
+    {
+        if (target is not null && !EngineObject.Alive(target))
         {
-            RL.EndScissorMode();
-            _clipping = false;
+            target = null;
         }
+
+        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+        if (CurrentTarget is not null)
+        {
+            RL.EndTextureMode();
+            CurrentTarget = null;
+        }
+
+        if (target is not null && PrepareTarget(target) is { } gpu)
+        {
+            RL.BeginTextureMode(gpu.Target);
+            CurrentTarget = target;
+        }
+    }
+
+    public void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     public void SetClip(Rect? pixels)
@@ -51,20 +84,22 @@ public sealed class RaylibDrawDevice : IDrawDevice, IDisposable
 
     public void DrawTexture(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint)
     {
-        var gpu = Prepare(texture);
-        if (gpu is null)
+        if (!EngineObject.Alive(texture))
         {
             return;
         }
 
-        // The GPU copy keeps the top row first, so source rows count from the top there.
+        var id = SampledId(texture);
+        var gpu = new Raylib_cs.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        // GPU copies keep the bottom row first, as the CPU pixels and render targets do, while raylib's quads take
+        // the first row as the top: a negative source height turns that round.
         var w = MathF.Abs(source.Width);
         var h = MathF.Abs(source.Height);
-        var top = gpu.Height - (MathF.Min(source.Y, source.Y + source.Height) + h);
-        var src = new Rectangle(MathF.Min(source.X, source.X + source.Width), top, source.Width < 0 ? -w : w, source.Height < 0 ? -h : h);
+        var src = new Rectangle(MathF.Min(source.X, source.X + source.Width), MathF.Min(source.Y, source.Y + source.Height), source.Width < 0 ? -w : w, source.Height < 0 ? h : -h);
         var dest = new Rectangle(position.X, TargetHeight - position.Y, size.X, size.Y);
         var origin = new Vector2(pivot.X * size.X, (1 - pivot.Y) * size.Y);
-        RL.DrawTexturePro(gpu.Gpu, src, dest, origin, -rotation, RaylibFormats.ToColor(tint));
+        RL.DrawTexturePro(gpu, src, dest, origin, -rotation, RaylibFormats.ToColor(tint));
     }
 
     public void FillRect(Rect rect, Color color) =>
@@ -88,16 +123,80 @@ public sealed class RaylibDrawDevice : IDrawDevice, IDisposable
 
     public void Dispose()
     {
+        SetRenderTarget(null);
         DeviceResources.Drain();
         foreach (var texture in _textures.ToArray())
         {
             texture.Dispose();
         }
 
+        foreach (var target in _targets.ToArray())
+        {
+            target.Dispose();
+        }
+
+        foreach (var mesh in _meshes.ToArray())
+        {
+            mesh.Dispose();
+        }
+
+        foreach (var program in _programs.Values)
+        {
+            program?.Dispose();
+        }
+
+        _programs.Clear();
         IsOpen = false;
     }
 
     internal void Forget(RaylibTexture texture) => _textures.Remove(texture);
+
+    internal void Forget(RaylibRenderTarget target) => _targets.Remove(target);
+
+    /// <summary>The GL texture id to sample a texture through; raylib's white texture when it cannot be had.</summary>
+    internal uint SampledId(Texture texture)
+    {
+        switch (texture)
+        {
+            case RenderTexture rt when EngineObject.Alive(rt):
+                var target = PrepareTarget(rt);
+                if (target is null)
+                {
+                    return Rlgl.GetTextureIdDefault();
+                }
+
+                if (target.SamplerVersion != rt.SamplerVersion)
+                {
+                    RL.SetTextureFilter(target.Color, RaylibFormats.ToFilter(rt.FilterMode));
+                    RL.SetTextureWrap(target.Color, RaylibFormats.ToWrap(rt.WrapMode));
+                    target.SamplerVersion = rt.SamplerVersion;
+                }
+
+                return target.Color.Id;
+            default:
+                return Prepare(texture)?.Gpu.Id ?? Rlgl.GetTextureIdDefault();
+        }
+    }
+
+    private RaylibRenderTarget? PrepareTarget(RenderTexture texture)
+    {
+        if (texture.DeviceHandle is RaylibRenderTarget existing)
+        {
+            return existing;
+        }
+
+        texture.Create();
+        var made = RaylibRenderTarget.Create(this, texture);
+        if (made is null)
+        {
+            Log.Error($"Render target '{texture.Name}' ({texture.Width}x{texture.Height}, {texture.Format}) could not be made.");
+            return null;
+        }
+
+        _targets.Add(made);
+        texture.DeviceHandle = made;
+        return made;
+    }
 
     /// <summary>The GPU copy of a texture, made or refreshed as its versions say; none for a destroyed texture.</summary>
     internal RaylibTexture? Prepare(Texture texture)
@@ -118,7 +217,7 @@ public sealed class RaylibDrawDevice : IDrawDevice, IDisposable
         {
             unsafe
             {
-                fixed (byte* data = FlippedRows(cpu))
+                fixed (byte* data = cpu.RawData)
                 {
                     RL.UpdateTexture(handle.Gpu, data);
                 }
@@ -140,7 +239,7 @@ public sealed class RaylibDrawDevice : IDrawDevice, IDisposable
     private unsafe RaylibTexture Upload(Texture2D cpu)
     {
         Raylib_cs.Texture2D gpu;
-        fixed (byte* data = FlippedRows(cpu))
+        fixed (byte* data = cpu.RawData)
         {
             var image = new Image
             {
@@ -156,23 +255,6 @@ public sealed class RaylibDrawDevice : IDrawDevice, IDisposable
         var handle = new RaylibTexture(this, gpu, cpu.Format) { ContentVersion = cpu.ContentVersion };
         _textures.Add(handle);
         return handle;
-    }
-
-    private byte[] FlippedRows(Texture2D cpu)
-    {
-        var data = cpu.RawData;
-        if (_scratch.Length < data.Length)
-        {
-            _scratch = new byte[data.Length];
-        }
-
-        var stride = data.Length / cpu.Height;
-        for (var y = 0; y < cpu.Height; y++)
-        {
-            Buffer.BlockCopy(data, (cpu.Height - 1 - y) * stride, _scratch, y * stride, stride);
-        }
-
-        return _scratch;
     }
 
     private static float Spacing(float size) => MathF.Max(1f, size / 10f);

@@ -41,4 +41,18 @@ public interface IDrawDevice
 
     /// <summary>The width and height in pixels that <see cref="DrawText"/> would cover.</summary>
     Vector2 MeasureText(string text, float size);
+
+    /// <summary>Draws into a render target from now on; null draws into the screen. Clipping is lifted.</summary>
+    void SetRenderTarget(RenderTexture? target);
+
+    /// <summary>The target drawn into now; null for the screen.</summary>
+    RenderTexture? CurrentTarget { get; }
+
+    void ClearDepth();
+
+    /// <summary>Draws a sub-mesh with one pass of a material, the block's values over the material's.</summary>
+    void DrawMesh(in MeshDrawCall call);
+
+    /// <summary>Draws a texture over the whole current target through a pass of a material (its "_MainTex" is the source).</summary>
+    void Blit(Texture source, Material material, int pass);
 }

@@ -16,3 +16,12 @@ public sealed record FillRectCommand(Rect Rect, Color Color) : DrawCommand;
 public sealed record LineCommand(Vector2 From, Vector2 To, float Thickness, Color Color) : DrawCommand;
 
 public sealed record TextCommand(string Text, Vector2 TopLeft, float Size, Color Color) : DrawCommand;
+
+public sealed record SetTargetCommand(RenderTexture? Target) : DrawCommand;
+
+public sealed record ClearDepthCommand(RenderTexture? Target) : DrawCommand;
+
+/// <summary>A mesh draw, with the target it went into and a snapshot of the values it used.</summary>
+public sealed record MeshCommand(Mesh Mesh, int SubMesh, Matrix4x4 ObjectToWorld, Matrix4x4 ViewProjection, Material Material, int Pass, RenderTexture? Target, ShaderValues Values) : DrawCommand;
+
+public sealed record BlitCommand(Texture Source, RenderTexture? Target, Material Material, int Pass, ShaderValues Values) : DrawCommand;

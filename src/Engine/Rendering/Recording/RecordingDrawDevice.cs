@@ -10,13 +10,17 @@ public sealed class RecordingDrawDevice : IDrawDevice
 
     public RecordingDrawDevice(int width = 1280, int height = 720)
     {
-        TargetWidth = width;
-        TargetHeight = height;
+        ScreenWidth = width;
+        ScreenHeight = height;
     }
 
-    public int TargetWidth { get; set; }
+    public int ScreenWidth { get; set; }
 
-    public int TargetHeight { get; set; }
+    public int ScreenHeight { get; set; }
+
+    public int TargetWidth => CurrentTarget?.Width ?? ScreenWidth;
+
+    public int TargetHeight => CurrentTarget?.Height ?? ScreenHeight;
 
     /// <summary>What was drawn since the current (or last) frame began.</summary>
     public IReadOnlyList<DrawCommand> Commands => _commands;
@@ -28,9 +32,34 @@ public sealed class RecordingDrawDevice : IDrawDevice
     /// <summary>Commands of one kind, in drawing order.</summary>
     public T[] Of<T>() where T : DrawCommand => _commands.OfType<T>().ToArray();
 
+    public RenderTexture? CurrentTarget { get; private set; }
+
+    public void SetRenderTarget(RenderTexture? target)
+    {
+        CurrentTarget = target;
+        _commands.Add(new SetTargetCommand(target));
+    }
+
+    public void ClearDepth() => _commands.Add(new ClearDepthCommand(CurrentTarget));
+
+    public void DrawMesh(in MeshDrawCall call)
+    {
+        ArgumentNullException.ThrowIfNull(call.Mesh);
+        _commands.Add(new MeshCommand(call.Mesh, call.SubMesh, call.ObjectToWorld, call.ViewProjection, call.Material, call.Pass, CurrentTarget, ShaderValues.Resolve(call.Material, call.Block)));
+    }
+
+    public void Blit(Texture source, Material material, int pass)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var block = new PropertySheet();
+        block.SetTexture(Shader.PropertyToID("_MainTex"), source);
+        _commands.Add(new BlitCommand(source, CurrentTarget, material, pass, ShaderValues.Resolve(material, block)));
+    }
+
     public void BeginFrame()
     {
         _commands.Clear();
+        CurrentTarget = null;
         FramesBegun++;
     }
 
@@ -39,6 +68,26 @@ public sealed class RecordingDrawDevice : IDrawDevice
     public void SetClip(Rect? pixels) => _commands.Add(new ClipCommand(pixels));
 
     public void Clear(Color color) => _commands.Add(new ClearCommand(color));
+
+    /// <summary>Commands that went into a target (null: the screen), in order.</summary>
+    public DrawCommand[] Into(RenderTexture? target)
+    {
+        var result = new List<DrawCommand>();
+        RenderTexture? current = null;
+        foreach (var c in _commands)
+        {
+            if (c is SetTargetCommand set)
+            {
+                current = set.Target;
+            }
+            else if (current == target)
+            {
+                result.Add(c);
+            }
+        }
+
+        return result.ToArray();
+    }
 
     public void DrawTexture(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint)
     {

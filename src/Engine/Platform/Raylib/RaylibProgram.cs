@@ -1,0 +1,96 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Raylib_cs;
+
+namespace Engine.Platform;
+
+/// <summary>A compiled variant of a shader pass and the uniforms its source declares.</summary>
+/// <remarks>Window thread only.</remarks>
+internal sealed partial class RaylibProgram : IDisposable
+{
+    private bool _disposed;
+
+    private RaylibProgram(uint id, Uniform[] uniforms)
+    {
+        Id = id;
+        Uniforms = uniforms;
+    }
+
+    public uint Id { get; }
+
+    public Uniform[] Uniforms { get; }
+
+    public int ObjectToWorld { get; private set; } = -1;
+
+    public int ViewProjection { get; private set; } = -1;
+
+    public static unsafe RaylibProgram? Compile(ShaderPass pass, IEnumerable<string> keywords)
+    {
+        var defines = new StringBuilder("#version 330\n");
+        foreach (var k in keywords.OrderBy(k => k, StringComparer.Ordinal))
+        {
+            defines.Append("#define ").Append(k).Append('\n');
+        }
+
+        var vs = defines + pass.VertexSource + "\n";
+        var fs = defines + pass.FragmentSource + "\n";
+        uint id;
+        fixed (byte* v = Encoding.UTF8.GetBytes(vs + "\0"))
+        fixed (byte* f = Encoding.UTF8.GetBytes(fs + "\0"))
+        {
+            id = Rlgl.LoadShaderCode((sbyte*)v, (sbyte*)f);
+        }
+
+        // raylib answers a failed compile with its own default shader.
+        if (id == 0 || id == Rlgl.GetShaderIdDefault())
+        {
+            return null;
+        }
+
+        var uniforms = new List<Uniform>();
+        foreach (Match m in UniformPattern().Matches(vs + fs))
+        {
+            var name = m.Groups[2].Value;
+            if (uniforms.Any(u => u.Name == name))
+            {
+                continue;
+            }
+
+            var location = Location(id, name);
+            if (location >= 0)
+            {
+                var length = m.Groups[3].Success ? int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) : 1;
+                uniforms.Add(new Uniform(name, Shader.PropertyToID(name), m.Groups[1].Value, location, length));
+            }
+        }
+
+        var program = new RaylibProgram(id, uniforms.Where(u => u.Name is not ("_ObjectToWorld" or "_MatrixVP")).ToArray())
+        {
+            ObjectToWorld = Location(id, "_ObjectToWorld"),
+            ViewProjection = Location(id, "_MatrixVP"),
+        };
+        return program;
+    }
+
+    public void Dispose()
+    {
+        if (!_disposed)
+        {
+            _disposed = true;
+            Rlgl.UnloadShaderProgram(Id);
+        }
+    }
+
+    private static unsafe int Location(uint program, string name)
+    {
+        fixed (byte* n = Encoding.ASCII.GetBytes(name + "\0"))
+        {
+            return Rlgl.GetLocationUniform(program, (sbyte*)n);
+        }
+    }
+
+    [GeneratedRegex(@"uniform\s+(float|vec2|vec3|vec4|mat4|sampler2D|int)\s+(\w+)\s*(?:\[\s*(\d+)\s*\])?\s*;")]
+    private static partial Regex UniformPattern();
+
+    internal sealed record Uniform(string Name, int Id, string Type, int Location, int Length);
+}
