@@ -39,6 +39,12 @@ public class Recorder : Behaviour
 
     protected override void OnPostRender() => Events.Add($"{Id}.OnPostRender");
 
+    protected override void OnBecameVisible() => Events.Add($"{Id}.OnBecameVisible");
+
+    protected override void OnBecameInvisible() => Events.Add($"{Id}.OnBecameInvisible");
+
+    protected override void OnWillRenderObject() => Events.Add($"{Id}.OnWillRenderObject");
+
     public static string[] Take()
     {
         var copy = Events.ToArray();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>Base of components that draw their object: cameras find every enabled renderer on an active object.</summary>
@@ -7,10 +9,62 @@ public abstract class Renderer : Behaviour
     /// <summary>Order within the sorting layer; higher draws later (on top).</summary>
     public int SortingOrder;
 
-    /// <summary>The sorting layer; layers with a higher value draw later.</summary>
+    /// <summary>The sorting layer's id (see <see cref="Engine.SortingLayer"/>).</summary>
     public int SortingLayerID;
 
+    /// <summary>One material per sub-mesh; the last one serves the sub-meshes beyond.</summary>
+    public Material?[] SharedMaterials = Array.Empty<Material?>();
+
     private PropertySheet? _block;
+    private Material? _instance;
+
+    public string SortingLayerName
+    {
+        get => Engine.SortingLayer.IDToName(SortingLayerID);
+        set => SortingLayerID = Engine.SortingLayer.NameToID(value);
+    }
+
+    public Material? SharedMaterial
+    {
+        get => SharedMaterials.Length > 0 ? SharedMaterials[0] : null;
+        set
+        {
+            if (SharedMaterials.Length == 0)
+            {
+                SharedMaterials = new Material?[1];
+            }
+
+            SharedMaterials[0] = value;
+        }
+    }
+
+    /// <summary>This renderer's own copy of its shared material, made at first use; changing it changes no other renderer.</summary>
+    public Material? Material
+    {
+        get
+        {
+            var shared = SharedMaterial;
+            if (shared is null)
+            {
+                return null;
+            }
+
+            if (!ReferenceEquals(shared, _instance))
+            {
+                _instance = new Material(shared) { Name = shared.Name + " (Instance)" };
+                SharedMaterial = _instance;
+            }
+
+            return _instance;
+        }
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>True while some camera saw the renderer in the last frame drawn.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>The box around what the renderer draws, in world space.</summary>
+    public Bounds Bounds => LocalBounds.TransformBy(DrawMatrix);
 
     /// <summary>Copies this renderer's property block into <paramref name="block"/> (empty when it has none).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock block)
@@ -32,17 +86,72 @@ public abstract class Renderer : Behaviour
         if (block is null || block.IsEmpty)
         {
             _block = null;
+            BlockVersion++;
             return;
         }
 
         _block ??= new PropertySheet();
         _block.CopyFrom(block.Sheet);
+        BlockVersion++;
     }
 
     public bool HasPropertyBlock() => _block is not null;
 
     internal PropertySheet? PropertyBlock => _block;
 
+    internal int BlockVersion { get; private set; }
+
+    internal virtual Bounds LocalBounds => default;
+
+    internal virtual Matrix4x4 DrawMatrix => Transform.LocalToWorldMatrix;
+
+    /// <summary>The mesh this renderer draws through the pipeline; none for renderers that draw immediately.</summary>
+    internal virtual Mesh? DrawMesh => null;
+
+    /// <summary>The values every draw of this renderer adds over its materials.</summary>
+    internal virtual PropertySheet? DrawBlock => _block;
+
+    /// <summary>Text and other immediate drawing happens in the transparent step instead of through a mesh.</summary>
+    internal virtual bool DrawsImmediate => false;
+
+    internal virtual Material DefaultMaterial => DefaultMaterials.Unlit;
+
+    internal int VisibleFrame { get; set; } = -1;
+
+    internal Material MaterialFor(int subMesh)
+    {
+        if (SharedMaterials.Length == 0)
+        {
+            return DefaultMaterial;
+        }
+
+        var m = SharedMaterials[Math.Min(subMesh, SharedMaterials.Length - 1)];
+        return Alive(m) ? m! : DefaultMaterial;
+    }
+
+    /// <summary>The render queue this renderer sorts by: its first material's.</summary>
+    internal virtual int SortQueue => MaterialFor(0).RenderQueue;
+
     /// <summary>Draws this renderer for a camera through the immediate device.</summary>
     internal abstract void DrawImmediate(Camera camera, IDrawDevice device);
+
+    internal void NotifyObject(Action<Behaviour> notify)
+    {
+        foreach (var b in GameObject.GetComponents<Behaviour>())
+        {
+            if (b.IsLive)
+            {
+                notify(b);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance is not null)
+        {
+            DestroyImmediate(_instance);
+            _instance = null;
+        }
+    }
 }

@@ -15,7 +15,14 @@ public class TextRenderer : Renderer
     /// <summary>Which point of the text's box sits at the object's position (0, 0 bottom-left; 0.5, 0.5 centre).</summary>
     public Vector2 Anchor = new(0.5f, 0.5f);
 
-    internal override void DrawImmediate(Camera camera, IDrawDevice device)
+    internal override bool DrawsImmediate => true;
+
+    internal override int SortQueue => RenderQueues.Transparent;
+
+    internal override void DrawImmediate(Camera camera, IDrawDevice device) => DrawAt(camera, device, System.Numerics.Vector2.Zero);
+
+    /// <summary>Draws with the camera's screen point moved by <paramref name="offset"/> (into a target that starts at the viewport).</summary>
+    internal void DrawAt(Camera camera, IDrawDevice device, Vector2 offset)
     {
         if (string.IsNullOrEmpty(Text) || !(FontSize > 0))
         {
@@ -29,7 +36,7 @@ public class TextRenderer : Renderer
         }
 
         var box = device.MeasureText(Text, FontSize);
-        var topLeft = new Vector2(screen.X - (Anchor.X * box.X), screen.Y + ((1 - Anchor.Y) * box.Y));
+        var topLeft = new Vector2(screen.X - (Anchor.X * box.X), screen.Y + ((1 - Anchor.Y) * box.Y)) + offset;
         device.DrawText(Text, topLeft, FontSize, Color);
     }
 }

@@ -1,0 +1,329 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The frame renderer of the pass pipeline. Each base camera renders, with the overlay cameras of its stack, into a
+/// colour target of its viewport's size: clear, the features' passes and the engine's opaque and transparent steps
+/// in event order, then a copy into the camera's final target (its target texture or the screen).
+/// </summary>
+/// <remarks>Main thread only.</remarks>
+public sealed partial class ScriptableRenderer : IFrameRenderer
+{
+    public const RenderPassEvent OpaqueEvent = (RenderPassEvent)275;
+    public const RenderPassEvent TransparentEvent = (RenderPassEvent)475;
+
+    private readonly List<ScriptableRendererFeature> _features = new();
+    private readonly List<ScriptableRenderPass> _queue = new();
+    private readonly DrawObjectsPass _opaque = new("Draw Opaque Objects", RenderQueueRange.Opaque, OpaqueEvent);
+    private readonly DrawObjectsPass _transparent = new("Draw Transparent Objects", RenderQueueRange.Transparent, TransparentEvent);
+    private readonly ScriptableRenderContext _context;
+    private HashSet<Renderer> _visibleBefore = new();
+    private HashSet<Renderer> _visibleNow = new();
+
+    public ScriptableRenderer(IDrawDevice device, IEnumerable<ScriptableRendererFeature>? features = null)
+    {
+        Device = device ?? throw new ArgumentNullException(nameof(device));
+        _context = new ScriptableRenderContext(device);
+        foreach (var feature in features ?? Array.Empty<ScriptableRendererFeature>())
+        {
+            AddFeature(feature);
+        }
+    }
+
+    public IDrawDevice Device { get; }
+
+    public IReadOnlyList<ScriptableRendererFeature> RendererFeatures => _features;
+
+    /// <summary>The colour target of the camera being rendered.</summary>
+    public RenderTargetIdentifier CameraColorTarget => RenderTargetIdentifier.CameraTarget;
+
+    /// <summary>The render texture behind <see cref="CameraColorTarget"/> while a camera renders; none otherwise.</summary>
+    public RenderTexture? CameraColorTexture => _context.CameraColor;
+
+    /// <summary>The passes enqueued for the camera being rendered, in the order they run.</summary>
+    public IReadOnlyList<ScriptableRenderPass> ActivePasses => _queue;
+
+    /// <summary>Adds a feature and creates it.</summary>
+    public void AddFeature(ScriptableRendererFeature feature)
+    {
+        ArgumentNullException.ThrowIfNull(feature);
+        _features.Add(feature);
+        Create(feature);
+    }
+
+    public void RemoveFeature(ScriptableRendererFeature feature)
+    {
+        if (_features.Remove(feature))
+        {
+            feature.DisposeFeature();
+        }
+    }
+
+    /// <summary>Calls every feature's creation hook again, as after its settings changed.</summary>
+    public void RecreateFeatures()
+    {
+        foreach (var feature in _features.ToArray())
+        {
+            Create(feature);
+        }
+    }
+
+    /// <summary>Adds a pass to the camera being rendered; outside the enqueue hooks it is ignored.</summary>
+    public void EnqueuePass(ScriptableRenderPass pass)
+    {
+        ArgumentNullException.ThrowIfNull(pass);
+        if (_context.Camera is null)
+        {
+            Log.Warning($"{pass.GetType().Name} enqueued outside a camera; ignored.");
+            return;
+        }
+
+        _queue.Add(pass);
+    }
+
+    public void BeginFrame()
+    {
+        Device.BeginFrame();
+        Device.Clear(Color.Black);
+        var t = (float)Time.GameTime;
+        Shader.SetGlobalVector("_Time", new Vector4(t / 20f, t, t * 2f, t * 3f));
+        RenderTexture.TrimPool();
+    }
+
+    public void RenderCamera(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (camera.RenderType == CameraRenderType.Overlay)
+        {
+            return;
+        }
+
+        var pixel = camera.PixelRect;
+        if (pixel.Width < 1 || pixel.Height < 1)
+        {
+            return;
+        }
+
+        var descriptor = new RenderTextureDescriptor((int)pixel.Width, (int)pixel.Height, GraphicsFormat.R8G8B8A8UNorm, 24);
+        var color = RenderTexture.GetTemporary(descriptor);
+        var stack = new List<Camera> { camera };
+        stack.AddRange(camera.CameraStack.Where(c => EngineObject.Alive(c) && c.IsActiveAndEnabled && c.RenderType == CameraRenderType.Overlay && c != camera));
+        var ran = new List<ScriptableRenderPass>();
+        try
+        {
+            for (var i = 0; i < stack.Count; i++)
+            {
+                RenderOne(stack[i], descriptor, color, i == 0, i == stack.Count - 1, ran);
+            }
+
+            Device.SetRenderTarget(camera.TargetTexture is { } target && EngineObject.Alive(target) ? target : null);
+            Device.DrawTexture(color, new Rect(0, 0, color.Width, color.Height), pixel.Position, pixel.Size, Vector2.Zero, 0, Color.White);
+            var cmd = CommandBufferPool.Get("Finish Camera Stack");
+            foreach (var pass in ran.Distinct())
+            {
+                Guard(pass, "OnFinishCameraStackRendering", () => pass.OnFinishCameraStackRendering(cmd));
+            }
+
+            Run(cmd);
+        }
+        finally
+        {
+            _context.EndCamera();
+            _context.ReleaseTemporaries();
+            RenderTexture.ReleaseTemporary(color);
+            _queue.Clear();
+        }
+    }
+
+    public void EndFrame()
+    {
+        Device.SetRenderTarget(null);
+        Device.EndFrame();
+        foreach (var r in _visibleBefore)
+        {
+            if (!_visibleNow.Contains(r) && EngineObject.Alive(r))
+            {
+                r.IsVisible = false;
+                r.NotifyObject(b => b.InternalBecameInvisible());
+            }
+        }
+
+        foreach (var r in _visibleNow)
+        {
+            if (!_visibleBefore.Contains(r) && EngineObject.Alive(r))
+            {
+                r.IsVisible = true;
+                r.NotifyObject(b => b.InternalBecameVisible());
+            }
+        }
+
+        (_visibleBefore, _visibleNow) = (_visibleNow, _visibleBefore);
+        _visibleNow.Clear();
+    }
+
+    private void RenderOne(Camera camera, RenderTextureDescriptor descriptor, RenderTexture color, bool isBase, bool isLast, List<ScriptableRenderPass> ran)
+    {
+        _context.BeginCamera(camera, color);
+        Cull(camera);
+        var data = new RenderingData
+        {
+            CameraData = new CameraData(camera, descriptor, isBase, isLast),
+            VisibleRenderers = _context.Visible,
+        };
+
+        _queue.Clear();
+        _queue.Add(_opaque);
+        _queue.Add(_transparent);
+        foreach (var feature in _features.ToArray())
+        {
+            if (EngineObject.Alive(feature) && feature.IsActive)
+            {
+                try
+                {
+                    feature.AddRenderPasses(this, ref data);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception($"{feature.GetType().Name}.AddRenderPasses", ex);
+                }
+            }
+        }
+
+        // A stable sort: passes of one event keep the order they were enqueued in.
+        var ordered = _queue.Select((p, i) => (p, i)).OrderBy(x => (int)x.p.RenderPassEvent).ThenBy(x => x.i).Select(x => x.p).ToList();
+        _queue.Clear();
+        _queue.AddRange(ordered);
+
+        var setup = CommandBufferPool.Get("Camera Setup");
+        setup.SetRenderTarget(RenderTargetIdentifier.CameraTarget);
+        if (isBase)
+        {
+            setup.ClearRenderTarget(true, true, camera.ClearFlags == CameraClearFlags.SolidColor ? camera.BackgroundColor : Color.Clear);
+        }
+        else if (camera.ClearFlags != CameraClearFlags.Nothing)
+        {
+            setup.ClearRenderTarget(true, false, Color.Clear);
+        }
+
+        Run(setup);
+        foreach (var pass in ordered)
+        {
+            var cmd = CommandBufferPool.Get("Camera Setup");
+            Guard(pass, "OnCameraSetup", () => pass.OnCameraSetup(cmd, ref data));
+            Run(cmd);
+        }
+
+        foreach (var pass in ordered)
+        {
+            var cmd = CommandBufferPool.Get("Configure");
+            Guard(pass, "Configure", () => pass.Configure(cmd, descriptor));
+            Run(cmd);
+        }
+
+        foreach (var pass in ordered)
+        {
+            Device.SetRenderTarget(_context.Resolve(pass.ColorAttachment) ?? color);
+            Guard(pass, "Execute", () => pass.Execute(_context, ref data));
+        }
+
+        foreach (var pass in ordered)
+        {
+            var cmd = CommandBufferPool.Get("Camera Cleanup");
+            Guard(pass, "OnCameraCleanup", () => pass.OnCameraCleanup(cmd));
+            Run(cmd);
+        }
+
+        ran.AddRange(ordered);
+    }
+
+    private void Cull(Camera camera)
+    {
+        var visible = _context.Visible;
+        visible.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var candidates = new List<(Renderer R, float Distance, int Sequence)>();
+        var sequence = 0;
+        foreach (var b in World.Current.LiveBehaviours)
+        {
+            if (b is not Renderer r || !camera.SeesLayer(r.GameObject.Layer))
+            {
+                continue;
+            }
+
+            var bounds = r.Bounds;
+            if (!camera.CanSee(bounds))
+            {
+                continue;
+            }
+
+            candidates.Add((r, Vector3.Dot(bounds.Center - eye, forward), sequence++));
+        }
+
+        candidates.Sort(static (a, b) =>
+        {
+            var qa = a.R.SortQueue;
+            var qb = b.R.SortQueue;
+            var transparent = qa > RenderQueueRange.Opaque.UpperBound;
+            var c = qa.CompareTo(qb);
+            if (c == 0)
+            {
+                c = SortingLayer.GetLayerValueFromID(a.R.SortingLayerID).CompareTo(SortingLayer.GetLayerValueFromID(b.R.SortingLayerID));
+            }
+
+            if (c == 0)
+            {
+                c = a.R.SortingOrder.CompareTo(b.R.SortingOrder);
+            }
+
+            if (c == 0)
+            {
+                c = transparent ? b.Distance.CompareTo(a.Distance) : a.Distance.CompareTo(b.Distance);
+            }
+
+            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        });
+
+        foreach (var (r, _, _) in candidates)
+        {
+            visible.Add(r);
+            _visibleNow.Add(r);
+            r.NotifyObject(b => b.InternalWillRenderObject());
+        }
+    }
+
+    private void Run(CommandBuffer cmd)
+    {
+        if (cmd.SizeInCommands > 0)
+        {
+            _context.ExecuteCommandBuffer(cmd);
+        }
+
+        CommandBufferPool.Release(cmd);
+    }
+
+    private static void Create(ScriptableRendererFeature feature)
+    {
+        try
+        {
+            feature.Create();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception($"{feature.GetType().Name}.Create", ex);
+        }
+    }
+
+    private static void Guard(ScriptableRenderPass pass, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception($"{pass.GetType().Name}.{what}", ex);
+        }
+    }
+}
