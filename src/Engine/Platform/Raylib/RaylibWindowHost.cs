@@ -70,7 +70,7 @@ public sealed class RaylibWindowHost
                 PersistentDataPath = _options.PersistentDataPath,
                 StreamingAssetsPath = _options.StreamingAssetsPath,
                 TemporaryCachePath = _options.TemporaryCachePath,
-                Renderer = new SceneRenderer(device),
+                Renderer = _options.CreateRenderer?.Invoke(device) ?? new ScriptableRenderer(device),
             });
             buildScene();
             Loop();

@@ -20,4 +20,7 @@ public sealed class WindowHostOptions
     public string? StreamingAssetsPath { get; init; }
 
     public string? TemporaryCachePath { get; init; }
+
+    /// <summary>Makes the frame renderer over the window's device; the pass pipeline when unset.</summary>
+    public Func<IDrawDevice, IFrameRenderer>? CreateRenderer { get; init; }
 }

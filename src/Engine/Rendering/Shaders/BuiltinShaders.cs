@@ -46,6 +46,17 @@ internal static class BuiltinShaders
         }
         """;
 
+    private const string CopyFragment = """
+        in vec2 uv;
+        in vec4 tint;
+        uniform sampler2D _MainTex;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = texture(_MainTex, uv);
+        }
+        """;
+
     private const string TintFragment = """
         in vec2 uv;
         in vec4 tint;
@@ -73,7 +84,7 @@ internal static class BuiltinShaders
         "Unlit/Texture" => new Shader(name, new[] { Pass("Unlit", BlendMode.Opaque, true) }, new[] { MainTex, ColorProperty }, new[] { "_ALPHATEST_ON" }),
         "Unlit/Color" => new Shader(name, new[] { Pass("Unlit", BlendMode.Opaque, true) }, new[] { new ShaderProperty("_MainTex", ShaderPropertyType.Texture), ColorProperty }),
         "Custom/SpriteTransparent" or "Sprites/Default" => new Shader(name, new[] { Pass("Sprite", BlendMode.Alpha, false) }, new[] { MainTex, ColorProperty }, renderQueue: RenderQueues.Transparent),
-        "Hidden/Blit" => new Shader(name, new[] { Pass("Blit", BlendMode.Opaque, false, depthTest: false) }, new[] { MainTex }),
+        "Hidden/Blit" => new Shader(name, new[] { new ShaderPass("Blit", UnlitVertex, CopyFragment) { DepthWrite = false, DepthTest = false } }, new[] { MainTex }),
         "Hidden/ColorTint" => new Shader(
             name,
             new[] { new ShaderPass("Tint", UnlitVertex, TintFragment) { DepthWrite = false, DepthTest = false } },
