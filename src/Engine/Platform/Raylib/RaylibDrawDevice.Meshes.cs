@@ -105,7 +105,13 @@ public sealed partial class RaylibDrawDevice
 
     private RaylibProgram? ProgramFor(ShaderPass pass, Material material)
     {
-        var keywords = string.Join(' ', ShaderValues.EffectiveKeywords(material).Order(StringComparer.Ordinal));
+        if (material.VariantKey is null || material.VariantVersion != (material.KeywordVersion, Shader.GlobalKeywordVersion))
+        {
+            material.VariantKey = string.Join(' ', ShaderValues.EffectiveKeywords(material).Order(StringComparer.Ordinal));
+            material.VariantVersion = (material.KeywordVersion, Shader.GlobalKeywordVersion);
+        }
+
+        var keywords = material.VariantKey;
         if (!_programs.TryGetValue((pass, keywords), out var program))
         {
             program = RaylibProgram.Compile(pass, keywords.Length == 0 ? Array.Empty<string>() : keywords.Split(' '));

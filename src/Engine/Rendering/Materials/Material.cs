@@ -67,6 +67,11 @@ public class Material : EngineObject
 
     internal int KeywordVersion { get; private set; }
 
+    /// <summary>The back end's cached variant name and the keyword versions it was made for.</summary>
+    internal string? VariantKey { get; set; }
+
+    internal (int Local, int Global) VariantVersion { get; set; }
+
     public string GetPassName(int pass) => (uint)pass < (uint)_shader.PassCount ? _shader.Passes[pass].Name : "";
 
     public int FindPass(string name) => _shader.FindPass(name);

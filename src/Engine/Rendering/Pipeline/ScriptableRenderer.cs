@@ -289,7 +289,10 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         {
             visible.Add(r);
             _visibleNow.Add(r);
-            r.NotifyObject(b => b.InternalWillRenderObject());
+            if (r.WantsWillRender())
+            {
+                r.NotifyObject(static b => b.InternalWillRenderObject());
+            }
         }
     }
 

@@ -137,13 +137,29 @@ public abstract class Renderer : Behaviour
 
     internal void NotifyObject(Action<Behaviour> notify)
     {
-        foreach (var b in GameObject.GetComponents<Behaviour>())
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (b.IsLive)
+            if (components[i] is Behaviour { IsLive: true } b)
             {
                 notify(b);
             }
         }
+    }
+
+    /// <summary>True when some behaviour on the object wants to hear that it is about to be drawn.</summary>
+    internal bool WantsWillRender()
+    {
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsLive: true } b && VisibilityTraits.HearsWillRender(b.GetType()))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected override void OnDestroy()

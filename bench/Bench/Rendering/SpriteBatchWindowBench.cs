@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Platform;
+
+namespace Bench.Rendering;
+
+/// <summary>
+/// 10,000 moving sprites in the window, drawn two ways: written each frame into one shared dynamic mesh (one draw),
+/// and as one sprite renderer each (one draw per sprite). Frames are timed with a stopwatch, not raylib's counter.
+/// </summary>
+public static class SpriteBatchWindowBench
+{
+    public const int SpriteCount = 10_000;
+
+    public static int Run(string[] args)
+    {
+        var frames = 120;
+        for (var i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+            {
+                frames = n;
+            }
+        }
+
+        var results = new List<(string Name, double Ms)>();
+        var host = new RaylibWindowHost(new WindowHostOptions { Title = "Sprite batching", Width = 1280, Height = 720 });
+        try
+        {
+            host.Run(() =>
+            {
+                Application.TargetFrameRate = 100_000;
+                var driver = new GameObject("Bench").AddComponent<Driver>();
+                driver.Frames = frames;
+                driver.Results = results;
+            });
+        }
+        catch (WindowHostException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+
+        Console.WriteLine($"{SpriteCount} sprites, {frames} frames each, 1280x720");
+        Console.WriteLine($"{"",-24}{"fps",10}{"ms/frame",12}");
+        foreach (var (name, ms) in results)
+        {
+            Console.WriteLine($"{name,-24}{1000.0 / ms,10:F1}{ms,12:F3}");
+        }
+
+        return results.Count == 2 ? 0 : 1;
+    }
+
+    /// <summary>Builds each scene, lets it warm up, times its frames, then moves on; quits after the last.</summary>
+    private sealed class Driver : Behaviour
+    {
+        private const int WarmUp = 20;
+        private readonly Stopwatch _clock = new();
+        private int _scene = -1;
+        private int _frame;
+        private GameObject? _root;
+
+        public int Frames { get; set; }
+
+        public List<(string Name, double Ms)> Results { get; set; } = new();
+
+        protected override void Start()
+        {
+            var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.Position = new Vector3(0, 0, -10);
+            camera.AddComponent<Camera>().BackgroundColor = Color.FromBytes(20, 24, 32);
+            Next();
+        }
+
+        protected override void Update()
+        {
+            _frame++;
+            if (_frame == WarmUp)
+            {
+                _clock.Restart();
+            }
+            else if (_frame == WarmUp + Frames)
+            {
+                Results.Add((_scene == 0 ? "shared dynamic mesh" : "one draw per sprite", _clock.Elapsed.TotalMilliseconds / Frames));
+                Next();
+            }
+        }
+
+        private void Next()
+        {
+            if (_root is not null)
+            {
+                DestroyImmediate(_root);
+            }
+
+            _scene++;
+            _frame = 0;
+            if (_scene > 1)
+            {
+                Application.Quit();
+                return;
+            }
+
+            _root = new GameObject(_scene == 0 ? "Batched" : "Separate");
+            if (_scene == 0)
+            {
+                _root.AddComponent<SharedMeshSprites>();
+            }
+            else
+            {
+                SeparateSprites.Build(_root.Transform);
+            }
+        }
+    }
+
+    private static Texture2D MakeTexture()
+    {
+        var texture = new Texture2D(16, 16);
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 16; x++)
+            {
+                texture.SetPixel(x, y, Color.FromBytes((byte)(x * 16), (byte)(y * 16), 200));
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    private static Vector3 Home(int i) => new(((i * 7919) % 1400 / 100f) - 7f, ((i * 104729) % 900 / 100f) - 4.5f, 0);
+
+    /// <summary>All sprites as quads of one dynamic mesh, rewritten every frame without new arrays.</summary>
+    private sealed class SharedMeshSprites : Behaviour
+    {
+        private readonly Vector3[] _positions = new Vector3[SpriteCount * 4];
+        private Mesh? _mesh;
+
+        protected override void Awake()
+        {
+            _mesh = new Mesh("Batched Sprites");
+            _mesh.MarkDynamic();
+            var uvs = new Vector2[SpriteCount * 4];
+            var colors = new Color[SpriteCount * 4];
+            var triangles = new int[SpriteCount * 6];
+            for (var i = 0; i < SpriteCount; i++)
+            {
+                uvs[i * 4] = new Vector2(0, 0);
+                uvs[(i * 4) + 1] = new Vector2(1, 0);
+                uvs[(i * 4) + 2] = new Vector2(0, 1);
+                uvs[(i * 4) + 3] = new Vector2(1, 1);
+                colors.AsSpan(i * 4, 4).Fill(Color.White);
+                var a = i * 4;
+                new[] { a, a + 2, a + 1, a + 1, a + 2, a + 3 }.CopyTo(triangles, i * 6);
+            }
+
+            Fill(0);
+            _mesh.SetVertices(_positions);
+            _mesh.SetUVs(0, uvs);
+            _mesh.SetColors(colors);
+            _mesh.SetTriangles(triangles, 0);
+            GameObject.AddComponent<MeshFilter>().SharedMesh = _mesh;
+            var renderer = GameObject.AddComponent<MeshRenderer>();
+            var material = new Material(Shader.Find("Sprites/Default")!) { MainTexture = MakeTexture() };
+            renderer.SharedMaterial = material;
+        }
+
+        protected override void Update()
+        {
+            Fill((float)Time.GameTime);
+            _mesh!.SetVertices(_positions);
+            _mesh.Bounds = new Bounds(Vector3.Zero, new Vector3(20, 12, 1));
+        }
+
+        protected override void OnDestroy()
+        {
+            DestroyImmediate(_mesh);
+        }
+
+        private void Fill(float t)
+        {
+            const float h = 0.06f;
+            for (var i = 0; i < SpriteCount; i++)
+            {
+                var c = Home(i) + new Vector3(MathF.Sin(t + i) * 0.3f, MathF.Cos(t + (i * 0.5f)) * 0.3f, 0);
+                _positions[i * 4] = c + new Vector3(-h, -h, 0);
+                _positions[(i * 4) + 1] = c + new Vector3(h, -h, 0);
+                _positions[(i * 4) + 2] = c + new Vector3(-h, h, 0);
+                _positions[(i * 4) + 3] = c + new Vector3(h, h, 0);
+            }
+        }
+    }
+
+    /// <summary>One sprite renderer per sprite, each moved every frame.</summary>
+    private sealed class SeparateSprites : Behaviour
+    {
+        private readonly List<Transform> _sprites = new();
+
+        public static void Build(Transform root)
+        {
+            var mover = root.GameObject.AddComponent<SeparateSprites>();
+            var sprite = Sprite.Create(MakeTexture(), 133f);
+            for (var i = 0; i < SpriteCount; i++)
+            {
+                var go = new GameObject("s");
+                go.Transform.SetParent(root, false);
+                go.Transform.LocalPosition = Home(i);
+                go.AddComponent<SpriteRenderer>().Sprite = sprite;
+                mover._sprites.Add(go.Transform);
+            }
+        }
+
+        protected override void Update()
+        {
+            var t = (float)Time.GameTime;
+            for (var i = 0; i < _sprites.Count; i++)
+            {
+                _sprites[i].LocalPosition = Home(i) + new Vector3(MathF.Sin(t + i) * 0.3f, MathF.Cos(t + (i * 0.5f)) * 0.3f, 0);
+            }
+        }
+    }
+}
