@@ -136,7 +136,7 @@ public sealed class ScriptableRenderContext
             case DrawRendererRenderCommand c:
                 if (EngineObject.Alive(c.Renderer) && c.Renderer.DrawMesh is { } mesh)
                 {
-                    Device.DrawMesh(new MeshDrawCall(mesh, c.SubMesh, c.Renderer.DrawMatrix, ViewProjection, c.Material, c.Pass, c.Renderer.DrawBlock));
+                    Device.DrawMesh(new MeshDrawCall(mesh, c.SubMesh, c.Renderer.DrawMatrix, ViewProjection, c.Material, c.Pass, c.Renderer.DrawBlockFor(c.SubMesh)));
                 }
 
                 break;
@@ -267,7 +267,7 @@ public sealed class ScriptableRenderContext
                     continue;
                 }
 
-                Device.DrawMesh(new MeshDrawCall(mesh, s, renderer.DrawMatrix, ViewProjection, material, pass, renderer.DrawBlock));
+                Device.DrawMesh(new MeshDrawCall(mesh, s, renderer.DrawMatrix, ViewProjection, material, pass, renderer.DrawBlockFor(s)));
             }
         }
     }

@@ -111,6 +111,9 @@ public abstract class Renderer : Behaviour
     /// <summary>The values every draw of this renderer adds over its materials.</summary>
     internal virtual PropertySheet? DrawBlock => _block;
 
+    /// <summary>The values a draw of one sub-mesh adds over its material; renderers with a texture per sub-mesh override it.</summary>
+    internal virtual PropertySheet? DrawBlockFor(int subMesh) => DrawBlock;
+
     /// <summary>Text and other immediate drawing happens in the transparent step instead of through a mesh.</summary>
     internal virtual bool DrawsImmediate => false;
 

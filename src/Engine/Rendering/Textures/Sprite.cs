@@ -27,6 +27,30 @@ public sealed class Sprite : EngineObject
     /// <summary>The sprite's size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
+    /// <summary>Texture coordinates of the corners: bottom-left, bottom-right, top-left, top-right.</summary>
+    public Vector2[] Uv
+    {
+        get
+        {
+            float u0 = Rect.XMin / Texture.Width, u1 = Rect.XMax / Texture.Width, v0 = Rect.YMin / Texture.Height, v1 = Rect.YMax / Texture.Height;
+            return new[] { new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u0, v1), new Vector2(u1, v1) };
+        }
+    }
+
+    /// <summary>The sprite's outline in world units around its pivot, in the order of <see cref="Uv"/>.</summary>
+    public Vector2[] Vertices
+    {
+        get
+        {
+            var size = Size;
+            var min = new Vector2(-Pivot.X * size.X, -Pivot.Y * size.Y);
+            return new[] { min, min + new Vector2(size.X, 0), min + new Vector2(0, size.Y), min + size };
+        }
+    }
+
+    /// <summary>The two triangles over <see cref="Vertices"/>.</summary>
+    public ushort[] Triangles => new ushort[] { 0, 2, 1, 1, 2, 3 };
+
     /// <summary>Makes a sprite over a rectangle of a texture; the rectangle must lie inside the texture.</summary>
     public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f)
     {

@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Draws the tilemap on its object: one mesh, one sub-mesh per texture its tiles use.</summary>
+public class TilemapRenderer : Renderer
+{
+    private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
+
+    private readonly List<Texture2D> _textures = new();
+    private readonly List<PropertySheet> _blocks = new();
+    private Mesh? _mesh;
+    private int _builtVersion = -1;
+    private Tilemap? _builtFor;
+    private int _builtBlockVersion = -1;
+
+    /// <summary>The textures of the sub-meshes, in order, as last built.</summary>
+    public IReadOnlyList<Texture2D> SubMeshTextures => _textures;
+
+    internal override Mesh? DrawMesh
+    {
+        get
+        {
+            var map = GameObject.GetComponent<Tilemap>();
+            if (map is null || map.TileCount == 0)
+            {
+                return null;
+            }
+
+            if (_mesh is null || !_mesh.IsAlive || map != _builtFor || map.Version != _builtVersion)
+            {
+                _mesh ??= new Mesh("Tilemap");
+                Build(map, _mesh);
+                _builtFor = map;
+                _builtVersion = map.Version;
+                _builtBlockVersion = -1;
+            }
+
+            return _mesh;
+        }
+    }
+
+    internal override Bounds LocalBounds => DrawMesh?.Bounds ?? default;
+
+    internal override Material DefaultMaterial => DefaultMaterials.Sprite;
+
+    internal override PropertySheet? DrawBlockFor(int subMesh)
+    {
+        if ((uint)subMesh >= (uint)_textures.Count)
+        {
+            return DrawBlock;
+        }
+
+        if (_builtBlockVersion != BlockVersion || _blocks.Count != _textures.Count)
+        {
+            _blocks.Clear();
+            foreach (var texture in _textures)
+            {
+                var sheet = new PropertySheet();
+                if (PropertyBlock is { } own)
+                {
+                    sheet.CopyFrom(own);
+                }
+
+                sheet.SetTexture(MainTexId, texture);
+                _blocks.Add(sheet);
+            }
+
+            _builtBlockVersion = BlockVersion;
+        }
+
+        return _blocks[subMesh];
+    }
+
+    internal override void DrawImmediate(Camera camera, IDrawDevice device)
+    {
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_mesh is not null)
+        {
+            DestroyImmediate(_mesh);
+            _mesh = null;
+        }
+    }
+
+    private void Build(Tilemap map, Mesh mesh)
+    {
+        var byTexture = new Dictionary<Texture2D, List<(Vector3Int Cell, Tile Tile)>>();
+        _textures.Clear();
+        foreach (var (cell, tile) in map.Tiles.OrderBy(t => t.Key.Z).ThenBy(t => t.Key.Y).ThenBy(t => t.Key.X))
+        {
+            if (!Alive(tile) || tile.Sprite is not { } sprite || !Alive(sprite) || !Alive(sprite.Texture))
+            {
+                continue;
+            }
+
+            if (!byTexture.TryGetValue(sprite.Texture, out var list))
+            {
+                byTexture[sprite.Texture] = list = new List<(Vector3Int, Tile)>();
+                _textures.Add(sprite.Texture);
+            }
+
+            list.Add((cell, tile));
+        }
+
+        var positions = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var subMeshes = new List<int[]>();
+        foreach (var texture in _textures)
+        {
+            var triangles = new List<int>();
+            foreach (var (cell, tile) in byTexture[texture])
+            {
+                var sprite = tile.Sprite!;
+                var size = sprite.Size;
+                var anchor = map.CellToLocal(cell) + new Vector3(map.CellSize.X * map.TileAnchor.X, map.CellSize.Y * map.TileAnchor.Y, 0);
+                var min = new Vector3(anchor.X - (sprite.Pivot.X * size.X), anchor.Y - (sprite.Pivot.Y * size.Y), anchor.Z);
+                var a = positions.Count;
+                positions.Add(min);
+                positions.Add(min + new Vector3(size.X, 0, 0));
+                positions.Add(min + new Vector3(0, size.Y, 0));
+                positions.Add(min + new Vector3(size.X, size.Y, 0));
+                var uv = sprite.Uv;
+                uvs.AddRange(uv);
+                var c = tile.Color * map.Color;
+                colors.AddRange(new[] { c, c, c, c });
+                triangles.AddRange(new[] { a, a + 2, a + 1, a + 1, a + 2, a + 3 });
+            }
+
+            subMeshes.Add(triangles.ToArray());
+        }
+
+        mesh.Clear();
+        mesh.SubMeshCount = Math.Max(1, subMeshes.Count);
+        mesh.SetVertices(positions);
+        mesh.SetUVs(0, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uvs));
+        mesh.SetColors(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colors));
+        for (var s = 0; s < subMeshes.Count; s++)
+        {
+            mesh.SetTriangles(subMeshes[s], s);
+        }
+
+        mesh.RecalculateBounds();
+    }
+}
