@@ -97,6 +97,19 @@ public sealed class MaterialTests : EngineTest
     }
 
     [Fact]
+    public void Shader_from_the_bundles_is_found_by_name_as_one_pass_with_main_texture_and_colour()
+    {
+        Engine.Bundles.ShaderAsset.AddBuiltIn(new Engine.Bundles.ShaderAsset(new Engine.Bundles.ShaderSource("Mobile/Diffuse", "#version 330\nvoid main(){}", "#version 330\nvoid main(){}")));
+
+        var shader = Shader.Find("Mobile/Diffuse");
+
+        Assert.NotNull(shader);
+        Assert.Equal(1, shader!.PassCount);
+        Assert.Same(shader, Shader.Find("Mobile/Diffuse"));
+        Assert.Equal(Color.White, new Material(shader).Color);
+    }
+
+    [Fact]
     public void Property_block_keeps_values_that_other_code_set_when_read_changed_and_written_back()
     {
         var go = new GameObject("unit");

@@ -36,6 +36,8 @@ public sealed partial class RaylibDrawDevice
         Rlgl.EnableShader(program.Id);
         SetMatrix(program.ObjectToWorld, call.ObjectToWorld);
         SetMatrix(program.ViewProjection, call.ViewProjection);
+        SetMatrix(program.Mvp, Matrix4x4.Transpose(call.ObjectToWorld * call.ViewProjection));
+        SetMatrix(program.Model, Matrix4x4.Transpose(call.ObjectToWorld));
         var units = SetUniforms(program, material, call.Block);
         foreach (var chunk in gpu.ChunksOf(call.SubMesh))
         {

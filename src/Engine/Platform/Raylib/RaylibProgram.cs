@@ -24,6 +24,11 @@ internal sealed partial class RaylibProgram : IDisposable
 
     public int ViewProjection { get; private set; } = -1;
 
+    /// <summary>raylib-style shaders: the whole transform, column-vector style (M * v).</summary>
+    public int Mvp { get; private set; } = -1;
+
+    public int Model { get; private set; } = -1;
+
     public static unsafe RaylibProgram? Compile(ShaderPass pass, IEnumerable<string> keywords)
     {
         var defines = new StringBuilder("#version 330\n");
@@ -32,8 +37,8 @@ internal sealed partial class RaylibProgram : IDisposable
             defines.Append("#define ").Append(k).Append('\n');
         }
 
-        var vs = defines + pass.VertexSource + "\n";
-        var fs = defines + pass.FragmentSource + "\n";
+        var vs = WithDefines(pass.VertexSource, defines.ToString());
+        var fs = WithDefines(pass.FragmentSource, defines.ToString());
         uint id;
         fixed (byte* v = Encoding.UTF8.GetBytes(vs + "\0"))
         fixed (byte* f = Encoding.UTF8.GetBytes(fs + "\0"))
@@ -60,14 +65,16 @@ internal sealed partial class RaylibProgram : IDisposable
             if (location >= 0)
             {
                 var length = m.Groups[3].Success ? int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) : 1;
-                uniforms.Add(new Uniform(name, Shader.PropertyToID(name), m.Groups[1].Value, location, length));
+                uniforms.Add(new Uniform(name, Shader.PropertyToID(Alias(name)), m.Groups[1].Value, location, length));
             }
         }
 
-        var program = new RaylibProgram(id, uniforms.Where(u => u.Name is not ("_ObjectToWorld" or "_MatrixVP")).ToArray())
+        var program = new RaylibProgram(id, uniforms.Where(u => u.Name is not ("_ObjectToWorld" or "_MatrixVP" or "mvp" or "matModel")).ToArray())
         {
             ObjectToWorld = Location(id, "_ObjectToWorld"),
             ViewProjection = Location(id, "_MatrixVP"),
+            Mvp = Location(id, "mvp"),
+            Model = Location(id, "matModel"),
         };
         return program;
     }
@@ -79,6 +86,28 @@ internal sealed partial class RaylibProgram : IDisposable
             _disposed = true;
             Rlgl.UnloadShaderProgram(Id);
         }
+    }
+
+    /// <summary>raylib-style names for the engine's main texture and colour.</summary>
+    private static string Alias(string name) => name switch
+    {
+        "texture0" => "_MainTex",
+        "colDiffuse" => "_Color",
+        _ => name,
+    };
+
+    /// <summary>Keyword defines go after the source's own version line, or with a version line of their own.</summary>
+    private static string WithDefines(string source, string header)
+    {
+        var trimmed = source.TrimStart();
+        if (trimmed.StartsWith("#version", StringComparison.Ordinal))
+        {
+            var end = trimmed.IndexOf('\n');
+            var defines = header[(header.IndexOf('\n') + 1)..];
+            return end < 0 ? trimmed + "\n" + defines : trimmed[..(end + 1)] + defines + trimmed[(end + 1)..] + "\n";
+        }
+
+        return header + source + "\n";
     }
 
     private static unsafe int Location(uint program, string name)

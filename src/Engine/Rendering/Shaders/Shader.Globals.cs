@@ -34,7 +34,31 @@ public sealed partial class Shader
             return shader;
         }
 
-        return BuiltinShaders.Create(name) is { } builtin ? Library[name] = builtin : null;
+        if (BuiltinShaders.Create(name) is { } builtin)
+        {
+            return Library[name] = builtin;
+        }
+
+        return Bundles.ShaderAsset.Find(name) is { } asset ? Library[name] = FromSource(asset.Source.Name, asset.Source.Vertex, asset.Source.Fragment) : null;
+    }
+
+    /// <summary>
+    /// A one-pass shader from GLSL 330 sources written the way raylib's own are: "mvp" as the model-view-projection
+    /// matrix, "texture0" and "colDiffuse" as the main texture and colour. They draw like the engine's shaders, and
+    /// "_MainTex" and "_Color" reach them under those names.
+    /// </summary>
+    public static Shader FromSource(string name, string vertex, string fragment, int renderQueue = RenderQueues.Geometry)
+    {
+        var pass = new ShaderPass("Main", vertex, fragment)
+        {
+            Blend = renderQueue > RenderQueues.AlphaTest ? BlendMode.Alpha : BlendMode.Opaque,
+            DepthWrite = renderQueue <= RenderQueues.AlphaTest,
+        };
+        return new Shader(name, new[] { pass }, new[]
+        {
+            new ShaderProperty("_MainTex", ShaderPropertyType.Texture),
+            new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One),
+        }, renderQueue: renderQueue);
     }
 
     public static void SetGlobalFloat(string name, float value) => SetGlobalFloat(PropertyToID(name), value);
