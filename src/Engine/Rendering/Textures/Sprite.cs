@@ -24,6 +24,9 @@ public sealed class Sprite : EngineObject
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>Nine-slice borders in pixels, inwards from the left, bottom, right and top edges.</summary>
+    public Vector4 Border { get; init; }
+
     /// <summary>The sprite's size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
 
@@ -67,6 +70,9 @@ public sealed class Sprite : EngineObject
 
         return new Sprite(texture, rect, pivot, pixelsPerUnit) { Name = texture.Name };
     }
+
+    /// <summary>The same region with nine-slice borders and a name.</summary>
+    internal Sprite WithBorder(Vector4 border, string name) => new(Texture, Rect, Pivot, PixelsPerUnit) { Border = border, Name = name };
 
     /// <summary>A sprite over the whole texture, pivot in the centre.</summary>
     public static Sprite Create(Texture2D texture, float pixelsPerUnit = 100f) =>
