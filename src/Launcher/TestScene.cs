@@ -24,6 +24,7 @@ internal static class TestScene
         AddSprite("Blue", Sprite.Create(white, 1.5f), new Vector3(4.2f, 0.5f, 0), 45, Color.FromBytes(70, 120, 230));
 
         AddHexagon(new Vector3(0, 3.2f, 0), 1.1f);
+        AddLines();
 
         var label = new GameObject("Label");
         label.Transform.Position = new Vector3(0, -3, 0);
@@ -37,6 +38,31 @@ internal static class TestScene
         {
             pipeline.AddFeature(new SampleTintFeature());
         }
+    }
+
+    /// <summary>A wave as a line renderer and a frame of single-pixel lines as a line mesh.</summary>
+    private static void AddLines()
+    {
+        var wave = new GameObject("Wave").AddComponent<LineRenderer>();
+        var points = new Vector3[24];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = new Vector3(2.6f + (i * 0.17f), -2.6f + (MathF.Sin(i * 0.6f) * 0.35f), 0);
+        }
+
+        wave.SetPositions(points);
+        wave.StartWidth = 0.05f;
+        wave.EndWidth = 0.2f;
+        wave.StartColor = Color.FromBytes(90, 220, 255);
+        wave.EndColor = Color.FromBytes(255, 120, 200);
+
+        var frame = new Mesh("Frame");
+        frame.SetVertices(new[] { new Vector3(-8.6f, -4.7f, 0), new Vector3(8.6f, -4.7f, 0), new Vector3(8.6f, 4.7f, 0), new Vector3(-8.6f, 4.7f, 0) });
+        frame.SetColors(new[] { Color.White, Color.White, Color.White, Color.White });
+        frame.SetIndices(new[] { 0, 1, 1, 2, 2, 3, 3, 0 }, MeshTopology.Lines, 0);
+        var go = new GameObject("Frame");
+        go.AddComponent<MeshFilter>().SharedMesh = frame;
+        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find("Unlit/Color")!) { Color = Color.FromBytes(120, 140, 170) };
     }
 
     /// <summary>A mesh built in code: a hexagon fan with a colour per corner.</summary>
