@@ -104,6 +104,20 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void Vertices_cut_below_the_indices_make_the_sub_mesh_undrawable_until_indices_are_set_again()
+    {
+        var mesh = Quads(2);
+        Assert.True(mesh.IndicesFit(0));
+
+        mesh.SetVertices(new Vector3[4]);
+        Assert.False(mesh.IndicesFit(0));
+        Assert.False(mesh.IndicesFit(5));
+
+        mesh.SetTriangles(new[] { 0, 1, 2 }, 0);
+        Assert.True(mesh.IndicesFit(0));
+    }
+
+    [Fact]
     public void Lines_split_in_pairs()
     {
         var mesh = new Mesh();

@@ -70,6 +70,24 @@ public sealed class RendererTests : PipelineTest
     }
 
     [Fact]
+    public void Mesh_whose_vertices_were_cut_below_its_indices_is_skipped_with_an_error()
+    {
+        AddCamera();
+        var mesh = new Mesh("cut");
+        mesh.SetVertices(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY });
+        mesh.SetTriangles(new[] { 0, 1, 2 }, 0);
+        var go = new GameObject("m");
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>();
+        mesh.SetVertices(new[] { Vector3.Zero, Vector3.UnitX });
+
+        Host.Step();
+
+        Assert.Empty(Device.Of<MeshCommand>());
+        Assert.True(Logs.Contains(LogLevel.Error, "indices beyond"));
+    }
+
+    [Fact]
     public void Draw_renderer_and_draw_instanced_record_one_draw_per_matrix_with_the_renderers_own_values()
     {
         var camera = AddCamera();

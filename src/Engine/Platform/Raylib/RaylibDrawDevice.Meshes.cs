@@ -23,6 +23,12 @@ public sealed partial class RaylibDrawDevice
             return;
         }
 
+        if (!mesh.IndicesFit(call.SubMesh))
+        {
+            ReportMisfit(mesh);
+            return;
+        }
+
         var gpu = PrepareMesh(mesh);
         var pass = material.Shader.Passes[call.Pass];
         var program = ProgramFor(pass, material);
@@ -83,6 +89,16 @@ public sealed partial class RaylibDrawDevice
     }
 
     internal void Forget(RaylibMesh mesh) => _meshes.Remove(mesh);
+
+    private readonly HashSet<int> _misfits = new();
+
+    private void ReportMisfit(Mesh mesh)
+    {
+        if (_misfits.Add(mesh.InstanceId))
+        {
+            Log.Error($"Mesh '{mesh.Name}' has indices beyond its {mesh.VertexCount} vertices; it is not drawn.");
+        }
+    }
 
     private Material BlitMaterial => _blitMaterial ??= new Material(Shader.Find("Hidden/Blit")!);
 

@@ -40,7 +40,7 @@ internal sealed class RaylibMesh : IDisposable
         var dynamic = mesh.IsDynamic;
         for (var s = 0; s < _subMeshes.Length; s++)
         {
-            var split = MeshSplitter.Split(mesh, s);
+            var split = mesh.IndicesFit(s) ? MeshSplitter.Split(mesh, s) : Array.Empty<MeshChunk>();
             var chunks = _subMeshes[s];
             while (chunks.Count > split.Count)
             {

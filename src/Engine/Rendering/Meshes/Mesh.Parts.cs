@@ -12,6 +12,9 @@ public sealed partial class Mesh
 
         public MeshTopology Topology { get; private set; }
 
+        /// <summary>The highest index, or -1 when empty.</summary>
+        public int MaxIndex { get; private set; } = -1;
+
         public ReadOnlySpan<int> Span => _indices.AsSpan(0, Count);
 
         public void Set(ReadOnlySpan<int> indices, MeshTopology topology)
@@ -24,6 +27,13 @@ public sealed partial class Mesh
             indices.CopyTo(_indices);
             Count = indices.Length;
             Topology = topology;
+            var max = -1;
+            foreach (var i in indices)
+            {
+                max = Math.Max(max, i);
+            }
+
+            MaxIndex = max;
         }
     }
 

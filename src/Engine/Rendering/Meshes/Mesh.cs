@@ -221,6 +221,12 @@ public sealed partial class Mesh : EngineObject
 
     public MeshTopology GetTopology(int subMesh) => _subMeshes[subMesh].Topology;
 
+    /// <summary>
+    /// False when the vertices were cut below what the sub-mesh's indices name; such a sub-mesh is not drawn until
+    /// its indices or vertices are set again, since the GPU would read past the vertex buffers.
+    /// </summary>
+    public bool IndicesFit(int subMesh) => (uint)subMesh < (uint)_subMeshes.Count && _subMeshes[subMesh].MaxIndex < VertexCount;
+
     /// <summary>Empties the mesh but keeps its arrays, so refilling it allocates nothing.</summary>
     public void Clear()
     {

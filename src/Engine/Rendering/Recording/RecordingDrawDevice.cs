@@ -45,6 +45,12 @@ public sealed class RecordingDrawDevice : IDrawDevice
     public void DrawMesh(in MeshDrawCall call)
     {
         ArgumentNullException.ThrowIfNull(call.Mesh);
+        if (!call.Mesh.IndicesFit(call.SubMesh))
+        {
+            Log.Error($"Mesh '{call.Mesh.Name}' has indices beyond its {call.Mesh.VertexCount} vertices; it is not drawn.");
+            return;
+        }
+
         _commands.Add(new MeshCommand(call.Mesh, call.SubMesh, call.ObjectToWorld, call.ViewProjection, call.Material, call.Pass, CurrentTarget, ShaderValues.Resolve(call.Material, call.Block)));
     }
 
