@@ -53,19 +53,12 @@ internal sealed partial class RaylibProgram : IDisposable
         }
 
         var uniforms = new List<Uniform>();
-        foreach (Match m in UniformPattern().Matches(vs + fs))
+        foreach (var (name, type, length) in DeclaredUniforms(vs + fs))
         {
-            var name = m.Groups[2].Value;
-            if (uniforms.Any(u => u.Name == name))
-            {
-                continue;
-            }
-
             var location = Location(id, name);
             if (location >= 0)
             {
-                var length = m.Groups[3].Success ? int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) : 1;
-                uniforms.Add(new Uniform(name, Shader.PropertyToID(Alias(name)), m.Groups[1].Value, location, length));
+                uniforms.Add(new Uniform(name, Shader.PropertyToID(Alias(name)), type, location, length));
             }
         }
 
@@ -88,8 +81,26 @@ internal sealed partial class RaylibProgram : IDisposable
         }
     }
 
+    /// <summary>The uniforms GLSL sources declare: name, type and array length (1 for a plain value), each name once.</summary>
+    internal static List<(string Name, string Type, int Length)> DeclaredUniforms(string source)
+    {
+        var found = new List<(string, string, int)>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Match m in UniformPattern().Matches(source))
+        {
+            var name = m.Groups[2].Value;
+            if (seen.Add(name))
+            {
+                var length = m.Groups[3].Success && int.TryParse(m.Groups[3].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? Math.Max(1, n) : 1;
+                found.Add((name, m.Groups[1].Value, length));
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>raylib-style names for the engine's main texture and colour.</summary>
-    private static string Alias(string name) => name switch
+    internal static string Alias(string name) => name switch
     {
         "texture0" => "_MainTex",
         "colDiffuse" => "_Color",
@@ -97,7 +108,7 @@ internal sealed partial class RaylibProgram : IDisposable
     };
 
     /// <summary>Keyword defines go after the source's own version line, or with a version line of their own.</summary>
-    private static string WithDefines(string source, string header)
+    internal static string WithDefines(string source, string header)
     {
         var trimmed = source.TrimStart();
         if (trimmed.StartsWith("#version", StringComparison.Ordinal))
