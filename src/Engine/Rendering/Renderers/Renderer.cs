@@ -12,6 +12,10 @@ public abstract class Renderer : Behaviour
     /// <summary>The sorting layer's id (see <see cref="Engine.SortingLayer"/>).</summary>
     public int SortingLayerID;
 
+    public ShadowCastingMode ShadowCastingMode = ShadowCastingMode.On;
+
+    public bool ReceiveShadows = true;
+
     /// <summary>One material per sub-mesh; the last one serves the sub-meshes beyond.</summary>
     public Material?[] SharedMaterials = Array.Empty<Material?>();
 
