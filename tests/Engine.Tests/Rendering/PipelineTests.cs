@@ -166,6 +166,29 @@ public sealed class PipelineTests : PipelineTest
     }
 
     [Fact]
+    public void Blit_from_a_plain_texture_draws_it_into_the_destination()
+    {
+        AddCamera();
+        var picture = Texture2D.Solid(8, 8, Color.Green);
+        var feature = new ListFeature();
+        feature.Passes.Add(new LoggingPass("copy", RenderPassEvent.AfterRenderingOpaques, new List<string>(), (context, data) =>
+        {
+            var cmd = CommandBufferPool.Get("copy");
+            cmd.Blit(picture, RenderTargetIdentifier.CameraTarget);
+            context.ExecuteCommandBuffer(cmd);
+            CommandBufferPool.Release(cmd);
+        }));
+        Pipeline.AddFeature(feature);
+
+        Host.Step();
+
+        var blit = Assert.Single(Device.Of<BlitCommand>());
+        Assert.Same(picture, blit.Source);
+        Assert.Same(picture, blit.Values.Texture("_MainTex"));
+        Assert.NotNull(blit.Target);
+    }
+
+    [Fact]
     public void Temporary_targets_a_command_buffer_forgot_are_given_back_after_the_camera()
     {
         AddCamera();

@@ -36,9 +36,7 @@ public sealed class CommandBuffer
     public void Blit(Texture source, RenderTargetIdentifier destination, Material? material = null, int pass = 0)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var id = Shader.PropertyToID("_BlitSource_" + source.InstanceId);
-        SetGlobalTexture(id, source);
-        _commands.Add(new BlitRenderCommand(RenderTargetIdentifier.FromNameId(id), destination, material, pass));
+        _commands.Add(new BlitRenderCommand(RenderTargetIdentifier.FromNameId(-1), destination, material, pass, source));
     }
 
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int subMesh = 0, int pass = 0, MaterialPropertyBlock? properties = null)

@@ -9,7 +9,8 @@ public sealed record SetRenderTargetCommand(RenderTargetIdentifier Target) : Ren
 
 public sealed record ClearRenderTargetCommand(bool ClearDepth, bool ClearColor, Color BackgroundColor) : RenderCommand;
 
-public sealed record BlitRenderCommand(RenderTargetIdentifier Source, RenderTargetIdentifier Destination, Material? Material, int Pass) : RenderCommand;
+/// <summary>A copy through a material; <paramref name="SourceTexture"/>, when set, is the source instead of <paramref name="Source"/>.</summary>
+public sealed record BlitRenderCommand(RenderTargetIdentifier Source, RenderTargetIdentifier Destination, Material? Material, int Pass, Texture? SourceTexture = null) : RenderCommand;
 
 public sealed record DrawMeshRenderCommand(Mesh Mesh, Matrix4x4 Matrix, Material Material, int SubMesh, int Pass, PropertySheet? Properties) : RenderCommand;
 

@@ -183,7 +183,7 @@ public sealed class ScriptableRenderContext
 
     private void Blit(BlitRenderCommand c)
     {
-        var source = ResolveTexture(c.Source);
+        var source = c.SourceTexture is { } given && EngineObject.Alive(given) ? given : ResolveTexture(c.Source);
         if (source is null)
         {
             Log.Warning($"Blit from {c.Source}: no such target.");
