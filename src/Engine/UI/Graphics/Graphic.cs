@@ -1,0 +1,281 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Base of everything a canvas draws. A graphic builds its vertices in <see cref="OnPopulateMesh"/> when they are
+/// marked dirty, lets the mesh effects beside it change them, and keeps the result until the next rebuild.
+/// </summary>
+/// <remarks>
+/// Dirty marks are collected and rebuilt in the frame's canvas update; <see cref="Rebuild"/> may be called to
+/// build at once. The dirty callbacks run synchronously when a mark is set. Main thread only.
+/// </remarks>
+public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransformListener
+{
+    private static readonly VertexHelper s_vertexHelper = new();
+
+    [SerializeField]
+    private Color _color = Color.White;
+
+    /// <summary>Whether pointer hits may stop on this graphic.</summary>
+    public bool raycastTarget = true;
+
+    private readonly List<UIVertex> _meshVertices = new();
+    private readonly List<int> _meshIndices = new();
+    private bool _verticesDirty = true;
+    private bool _materialDirty = true;
+    private Action? _onDirtyLayout;
+    private Action? _onDirtyVertices;
+    private Action? _onDirtyMaterial;
+
+    public virtual Color color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value)
+            {
+                return;
+            }
+
+            _color = value;
+            SetVerticesDirty();
+        }
+    }
+
+    public RectTransform rectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>The nearest canvas above (or on) this object.</summary>
+    public Canvas? canvas
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                foreach (var c in t.GameObject.GetComponents<Canvas>())
+                {
+                    if (c.IsActiveAndEnabled)
+                    {
+                        return c;
+                    }
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>Position in its canvas's draw order, counted from 0; −1 before the graphic has been drawn.</summary>
+    public int depth { get; internal set; } = -1;
+
+    /// <summary>The vertices of the last rebuild, in local space.</summary>
+    public IReadOnlyList<UIVertex> MeshVertices => _meshVertices;
+
+    /// <summary>The triangle indices of the last rebuild, three per triangle.</summary>
+    public IReadOnlyList<int> MeshIndices => _meshIndices;
+
+    Transform ICanvasElement.transform => Transform;
+
+    public void RegisterDirtyLayoutCallback(Action action) => _onDirtyLayout += action;
+
+    public void UnregisterDirtyLayoutCallback(Action action) => _onDirtyLayout -= action;
+
+    public void RegisterDirtyVerticesCallback(Action action) => _onDirtyVertices += action;
+
+    public void UnregisterDirtyVerticesCallback(Action action) => _onDirtyVertices -= action;
+
+    public void RegisterDirtyMaterialCallback(Action action) => _onDirtyMaterial += action;
+
+    public void UnregisterDirtyMaterialCallback(Action action) => _onDirtyMaterial -= action;
+
+    public virtual void SetAllDirty()
+    {
+        SetLayoutDirty();
+        SetVerticesDirty();
+        SetMaterialDirty();
+    }
+
+    public virtual void SetLayoutDirty()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
+        _onDirtyLayout?.Invoke();
+    }
+
+    public virtual void SetVerticesDirty()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        _verticesDirty = true;
+        CanvasUpdateRegistry.RegisterCanvasElementForGraphicRebuild(this);
+        _onDirtyVertices?.Invoke();
+    }
+
+    public virtual void SetMaterialDirty()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        _materialDirty = true;
+        CanvasUpdateRegistry.RegisterCanvasElementForGraphicRebuild(this);
+        _onDirtyMaterial?.Invoke();
+    }
+
+    public virtual void Rebuild(CanvasUpdate executing)
+    {
+        if (executing != CanvasUpdate.PreRender || !Alive(this))
+        {
+            return;
+        }
+
+        if (_verticesDirty)
+        {
+            UpdateGeometry();
+            _verticesDirty = false;
+        }
+
+        if (_materialDirty)
+        {
+            UpdateMaterial();
+            _materialDirty = false;
+        }
+    }
+
+    public virtual void LayoutComplete()
+    {
+    }
+
+    public virtual void GraphicUpdateComplete()
+    {
+    }
+
+    bool ICanvasElement.IsDestroyed() => !Alive(this);
+
+    /// <summary>The rectangle the mesh fills, in local space.</summary>
+    public Rect GetPixelAdjustedRect() => rectTransform.rect;
+
+    /// <summary>Whether a pointer at this screen point may hit this graphic (it is already known to be inside its rectangle).</summary>
+    public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            foreach (var filter in t.GameObject.GetComponents<ICanvasRaycastFilter>())
+            {
+                if (filter is Behaviour { IsActiveAndEnabled: false })
+                {
+                    continue;
+                }
+
+                if (!filter.IsRaycastLocationValid(screenPoint, eventCamera))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Builds the graphic's vertices into <paramref name="vh"/>; the base fills its rectangle with its colour.</summary>
+    protected virtual void OnPopulateMesh(VertexHelper vh)
+    {
+        var r = GetPixelAdjustedRect();
+        vh.Clear();
+        Color32 c = color;
+        vh.AddVert(new Vector3(r.XMin, r.YMin, 0), c, new Vector4(0, 0, 0, 0));
+        vh.AddVert(new Vector3(r.XMin, r.YMax, 0), c, new Vector4(0, 1, 0, 0));
+        vh.AddVert(new Vector3(r.XMax, r.YMax, 0), c, new Vector4(1, 1, 0, 0));
+        vh.AddVert(new Vector3(r.XMax, r.YMin, 0), c, new Vector4(1, 0, 0, 0));
+        vh.AddTriangle(0, 1, 2);
+        vh.AddTriangle(2, 3, 0);
+    }
+
+    /// <summary>Rebuilds the mesh now: populate, then every active mesh effect in component order.</summary>
+    protected virtual void UpdateGeometry()
+    {
+        var vh = s_vertexHelper;
+        vh.Clear();
+        if (rectTransform.rect.Width >= 0 && rectTransform.rect.Height >= 0)
+        {
+            OnPopulateMesh(vh);
+        }
+
+        foreach (var modifier in GameObject.GetComponents<IMeshModifier>())
+        {
+            if (modifier is Behaviour { IsActiveAndEnabled: false })
+            {
+                continue;
+            }
+
+            try
+            {
+                modifier.ModifyMesh(vh);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception($"Mesh effect {modifier.GetType().Name} on '{Name}'", ex);
+            }
+        }
+
+        _meshVertices.Clear();
+        _meshVertices.AddRange(vh.Vertices);
+        _meshIndices.Clear();
+        _meshIndices.AddRange(vh.Indices);
+        vh.Clear();
+    }
+
+    protected virtual void UpdateMaterial()
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        if (GameObject.GetComponent<RectTransform>() is null)
+        {
+            GameObject.AddComponent<RectTransform>();
+        }
+
+        SetAllDirty();
+    }
+
+    protected override void OnDisable()
+    {
+        CanvasUpdateRegistry.UnRegisterCanvasElementForRebuild(this);
+        if (GameObject.GetComponent<RectTransform>() is { } rt)
+        {
+            LayoutRebuilder.MarkLayoutForRebuild(rt);
+        }
+
+        _meshVertices.Clear();
+        _meshIndices.Clear();
+        _verticesDirty = true;
+        _materialDirty = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        _onDirtyLayout = null;
+        _onDirtyVertices = null;
+        _onDirtyMaterial = null;
+    }
+
+    public virtual void OnRectTransformDimensionsChange()
+    {
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+}
