@@ -72,6 +72,7 @@ public static class Runtime
         MainThread.Reset();
         Input.Reset();
         Prefs.Reset();
+        UI.CanvasUpdateRegistry.Reset();
         s_input = new InputState();
         Renderer = options.Renderer;
         ConfigurePaths(options);
@@ -92,6 +93,7 @@ public static class Runtime
         world.RunUpdates();
         world.RunTasks(endOfFrame: false);
         world.RunLateUpdates();
+        UI.CanvasUpdateRegistry.PerformUpdate();
         Render();
         world.RunTasks(endOfFrame: true);
         world.RunDestroys();

@@ -77,7 +77,12 @@ public sealed class SceneRenderer : IFrameRenderer
         }
 
         _queue.Clear();
+        UI.CanvasDrawing.DrawCameraCanvases(camera, Device);
     }
 
-    public void EndFrame() => Device.EndFrame();
+    public void EndFrame()
+    {
+        UI.CanvasDrawing.DrawOverlays(Device);
+        Device.EndFrame();
+    }
 }

@@ -76,6 +76,9 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
 
     Transform ICanvasElement.transform => Transform;
 
+    /// <summary>The texture the mesh samples; none draws it in plain colour.</summary>
+    public virtual Texture? mainTexture => null;
+
     public void RegisterDirtyLayoutCallback(Action action) => _onDirtyLayout += action;
 
     public void UnregisterDirtyLayoutCallback(Action action) => _onDirtyLayout -= action;

@@ -11,6 +11,7 @@ public sealed class Font : EngineObject
 {
     private readonly Dictionary<int, Glyph> _glyphs;
     private readonly Func<int, Glyph?>? _synthesise;
+    private Texture2D? _texture;
 
     /// <param name="name">The font's name.</param>
     /// <param name="baseSize">The pixel size the glyph metrics are given at.</param>
@@ -59,8 +60,35 @@ public sealed class Font : EngineObject
     /// <summary>The atlas pixels as RGBA rows from the top, when the font was rasterised; none for metric-only fonts.</summary>
     public byte[]? AtlasPixels { get; init; }
 
-    /// <summary>What the drawing back end made of the atlas, once it was drawn.</summary>
-    public object? AtlasTexture { get; set; }
+    /// <summary>The atlas as a texture, made from <see cref="AtlasPixels"/> the first time it is asked for; none for metric-only fonts.</summary>
+    public Texture2D? texture
+    {
+        get
+        {
+            if (_texture is null && AtlasPixels is { } pixels)
+            {
+                var w = (int)AtlasSize.X;
+                var h = (int)AtlasSize.Y;
+                if (pixels.Length != w * h * 4)
+                {
+                    return null;
+                }
+
+                // The atlas rows run from the top; textures keep theirs from the bottom.
+                var flipped = new byte[pixels.Length];
+                for (var y = 0; y < h; y++)
+                {
+                    Array.Copy(pixels, y * w * 4, flipped, (h - 1 - y) * w * 4, w * 4);
+                }
+
+                _texture = new Texture2D(w, h) { Name = Name + " atlas" };
+                _texture.LoadRawData(flipped);
+                _texture.Apply();
+            }
+
+            return _texture;
+        }
+    }
 
     public int fontSize => (int)BaseSize;
 

@@ -55,6 +55,8 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public bool alignByGeometry;
 
+    public override Texture? mainTexture => _font is { } f && Alive(f) ? f.texture : null;
+
     public TextGenerator cachedTextGenerator => _generator ??= new TextGenerator();
 
     public TextGenerator cachedTextGeneratorForLayout => _layoutGenerator ??= new TextGenerator();
