@@ -3,7 +3,7 @@ using Engine;
 
 namespace Launcher;
 
-/// <summary>A scene built in code that proves the drawing path: a camera, a few coloured sprites and a label.</summary>
+/// <summary>A scene built in code that proves the drawing path: a camera, a few coloured sprites, a label and a UI panel.</summary>
 internal static class TestScene
 {
     public static void Build()
@@ -38,6 +38,8 @@ internal static class TestScene
         {
             pipeline.AddFeature(new SampleTintFeature());
         }
+
+        SamplePanel.Build();
     }
 
     /// <summary>A wave as a line renderer and a frame of single-pixel lines as a line mesh.</summary>

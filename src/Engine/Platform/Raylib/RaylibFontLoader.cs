@@ -14,11 +14,11 @@ namespace Engine.Platform;
 /// <remarks>Thread-safe: each call works on its own data.</remarks>
 public static class RaylibFontLoader
 {
-    /// <summary>Basic Latin, Latin-1, Latin Extended-A, Cyrillic and a few punctuation marks the widgets use.</summary>
+    /// <summary>Basic Latin, Latin-1, Latin Extended-A, Cyrillic (without its combining marks) and a few punctuation marks the widgets use.</summary>
     public static IReadOnlyList<int> DefaultCodepoints { get; } = Enumerable.Range(32, 95)
         .Concat(Enumerable.Range(0xA0, 0x60))
         .Concat(Enumerable.Range(0x100, 0x80))
-        .Concat(Enumerable.Range(0x400, 0x100))
+        .Concat(Enumerable.Range(0x400, 0x100).Where(c => c is < 0x483 or > 0x489))
         .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116 })
         .ToArray();
 

@@ -26,6 +26,9 @@ public class Canvas : Behaviour
     /// <summary>A nested canvas that orders itself among the root canvases instead of following its parent.</summary>
     public bool overrideSorting;
 
+    /// <summary>Overlay canvases snap graphics that ask for it onto whole screen pixels.</summary>
+    public bool pixelPerfect;
+
     /// <summary>Sprite pixels that make one canvas unit at scale 1.</summary>
     public float referencePixelsPerUnit = 100f;
 
@@ -99,6 +102,9 @@ public class Canvas : Behaviour
             return c;
         }
     }
+
+    /// <summary>Runs the canvas update now: pending layouts and meshes are rebuilt before this returns.</summary>
+    public static void ForceUpdateCanvases() => CanvasUpdateRegistry.PerformUpdate();
 
     /// <summary>Lays a root canvas's rectangle over the screen or its camera's view.</summary>
     internal void RefreshRoot()

@@ -12,6 +12,9 @@ public abstract class BaseMeshEffect : Behaviour, IMeshModifier
     /// <summary>Changes the vertices; effects check <see cref="Behaviour.IsActiveAndEnabled"/> themselves when they care.</summary>
     public abstract void ModifyMesh(VertexHelper vertices);
 
+    /// <summary>Enabled and on an active object.</summary>
+    public bool IsActive() => IsActiveAndEnabled;
+
     protected override void OnEnable() => graphic?.SetVerticesDirty();
 
     protected override void OnDisable() => graphic?.SetVerticesDirty();

@@ -163,6 +163,22 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
 
     bool ICanvasElement.IsDestroyed() => !Alive(this);
 
+    /// <summary>A local point moved onto the nearest whole pixel when the canvas draws pixel-perfect; otherwise unchanged.</summary>
+    public Vector2 PixelAdjustPoint(Vector2 point)
+    {
+        var c = canvas;
+        if (c is null || !c.rootCanvas.pixelPerfect || c.rootCanvas.renderMode == RenderMode.WorldSpace)
+        {
+            return point;
+        }
+
+        var m = Transform.LocalToWorldMatrix;
+        var world = Vector3.Transform(new Vector3(point, 0), m);
+        var snapped = new Vector3(MathF.Round(world.X), MathF.Round(world.Y), world.Z);
+        var local = Vector3.Transform(snapped, Transform.WorldToLocalMatrix);
+        return new Vector2(local.X, local.Y);
+    }
+
     /// <summary>The rectangle the mesh fills, in local space.</summary>
     public Rect GetPixelAdjustedRect() => rectTransform.rect;
 

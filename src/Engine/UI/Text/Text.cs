@@ -226,17 +226,30 @@ public class Text : MaskableGraphic, ILayoutElement
         var extents = GetPixelAdjustedRect().Size;
         var generator = cachedTextGenerator;
         generator.PopulateWithErrors(_text, GetGenerationSettings(extents), GameObject);
-        AddQuads(vh, generator.verts, 1f / pixelsPerUnit);
+        AddQuads(vh, generator.verts, 1f / pixelsPerUnit, RoundingOffset(generator.verts));
     }
 
-    /// <summary>Adds each run of four generator vertices as one quad, scaled from pixels to canvas units.</summary>
-    protected void AddQuads(VertexHelper vh, IList<UIVertex> verts, float unitsPerPixel)
+    /// <summary>How far pixel snapping moves the first vertex (in canvas units); every vertex moves by the same.</summary>
+    protected Vector2 RoundingOffset(IList<UIVertex> verts)
+    {
+        if (verts.Count == 0)
+        {
+            return Vector2.Zero;
+        }
+
+        var first = new Vector2(verts[0].position.X, verts[0].position.Y) / pixelsPerUnit;
+        return PixelAdjustPoint(first) - first;
+    }
+
+    /// <summary>Adds each run of four generator vertices as one quad, scaled from pixels to canvas units and moved by <paramref name="offset"/>.</summary>
+    protected void AddQuads(VertexHelper vh, IList<UIVertex> verts, float unitsPerPixel, Vector2 offset = default)
     {
         var count = verts.Count - (verts.Count % 4);
         for (var i = 0; i < count; i++)
         {
             var v = verts[i];
             v.position *= unitsPerPixel;
+            v.position += new Vector3(offset, 0);
             _quad[i & 3] = v;
             if ((i & 3) == 3)
             {
