@@ -13,6 +13,8 @@ namespace Engine.Platform;
 /// <remarks>Run it on the thread that should own the GL context; every engine frame runs on that thread.</remarks>
 public sealed class RaylibWindowHost
 {
+    private readonly RaylibTouchFeed _touches = new();
+
     // A stalled frame (a dragged window, a debugger) must not turn into one huge step of game time.
     private const float MaxFrameDelta = 1f / 3f;
 
@@ -104,6 +106,7 @@ public sealed class RaylibWindowHost
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             ForwardWindowState();
             FeedInput();
+            _touches.Feed();
 
             RL.BeginDrawing();
             Runtime.Frame(delta);
