@@ -190,4 +190,56 @@ public sealed class GraphicTests : UiTest
         var quad = Assert.Single(Device.Of<TextureQuadCommand>());
         Assert.Equal(new Rect(50, 0, 50, 25), quad.Source);
     }
+
+    [Fact]
+    public void A_sliced_image_keeps_its_corners_and_stretches_the_middle()
+    {
+        var canvas = AddCanvas();
+        var image = AddImage("i", canvas, Vector2.Zero, new Vector2(100, 60));
+        image.sprite = Sprite.Create(Texture2D.Solid(30, 30, Color.White), new Rect(0, 0, 30, 30), new Vector2(0.5f, 0.5f));
+        image.type = ImageType.Sliced;
+        image.spriteBorder = new Vector4(10, 10, 10, 10);
+        image.fillCenter = false;
+
+        Host.Step();
+
+        var quads = Device.Of<TextureQuadCommand>();
+        Assert.Equal(8, quads.Length);
+        static bool Close(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.01f;
+        Assert.Contains(quads, q => Close(q.Size, new Vector2(10, 10)) && Close(q.Source.Position, Vector2.Zero) && Close(q.Source.Size, new Vector2(10, 10)));
+        Assert.Contains(quads, q => Close(q.Size, new Vector2(80, 10)) && Close(q.Source.Position, new Vector2(10, 0)) && Close(q.Source.Size, new Vector2(10, 10)));
+        Assert.DoesNotContain(quads, q => Close(q.Size, new Vector2(80, 40)));
+    }
+
+    [Fact]
+    public void A_screen_space_camera_canvas_draws_in_its_camera_pass_and_a_world_canvas_in_each_camera_that_sees_it()
+    {
+        var cameraObject = new GameObject("cam");
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 3.6f;
+        var canvas = AddCanvas();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        AddImage("i", canvas, new Vector2(100, 0), new Vector2(50, 50)).color = Color.Red;
+        var world = new GameObject("world", typeof(RectTransform)).AddComponent<Canvas>();
+        world.renderMode = RenderMode.WorldSpace;
+        world.rectTransform.sizeDelta = new Vector2(2, 2);
+        world.Transform.Position = Vector3.Zero;
+        world.Transform.LocalScale = Vector3.One;
+        AddImage("w", world, Vector2.Zero, new Vector2(1, 1)).color = Color.Green;
+
+        Host.Step();
+
+        var commands = Device.Commands;
+        var clear = commands.ToList().FindLastIndex(c => c is ClearCommand);
+        var quads = Device.Of<TextureQuadCommand>();
+        Assert.True(clear < commands.ToList().FindIndex(c => c is TextureQuadCommand));
+        var red = Assert.Single(quads, q => q.Tint == Color.Red);
+        Near(new Vector2(715, 335), red.Position);
+        Near(new Vector2(50, 50), red.Size);
+        var green = Assert.Single(quads, q => q.Tint == Color.Green);
+        Near(new Vector2(640 - 50, 360 - 50), green.Position);
+        Near(new Vector2(100, 100), green.Size);
+    }
 }

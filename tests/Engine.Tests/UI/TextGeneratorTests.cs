@@ -205,6 +205,66 @@ public sealed class TextGeneratorTests : EngineTest
         Assert.Contains(Logs.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no font"));
     }
 
+    [Theory]
+    [InlineData("<size=abc>x</size>", 1, 6f)]
+    [InlineData("<size=-5>x</size>", 1, 6f)]
+    [InlineData("<size=99999999999>x</size>", 1, 6f)]
+    [InlineData("<color=nonsense>x</color>", 1, 6f)]
+    [InlineData("<color=#12>x</color>", 1, 6f)]
+    [InlineData("<size=>x</size>", 15, 6f)]
+    public void Bad_tag_parameters_leave_the_tag_a_tag_and_the_style_unchanged(string text, int quads, float advance)
+    {
+        var g = new TextGenerator();
+        g.Populate(text, Settings());
+
+        Assert.Equal(quads * 4, g.vertexCount);
+        Assert.Equal(advance, g.characters.First(c => c.charWidth > 0).charWidth, 3);
+        Assert.All(g.verts, v => Assert.Equal(new Color32(255, 255, 255, 255), v.color));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-10)]
+    [InlineData(100000)]
+    public void Degenerate_font_sizes_end_without_hanging(int size)
+    {
+        var g = new TextGenerator();
+        var settings = Settings(width: 50, height: 50);
+        settings.fontSize = size;
+        g.Populate(new string('x', 2000) + " " + new string('y', 10), settings);
+
+        Assert.Equal(2011, g.characterCount);
+        Assert.InRange(g.characterCountVisible, 0, 2011);
+    }
+
+    [Fact]
+    public void Best_fit_with_the_maximum_below_the_minimum_uses_the_minimum()
+    {
+        var g = new TextGenerator();
+        var settings = Settings(width: 1000, height: 1000);
+        settings.resizeTextForBestFit = true;
+        settings.resizeTextMinSize = 12;
+        settings.resizeTextMaxSize = 6;
+        g.Populate("abc", settings);
+
+        Assert.Equal(12, g.fontSizeUsedForBestFit);
+    }
+
+    [Fact]
+    public void The_same_call_twice_reuses_the_result_and_invalidate_forgets_it()
+    {
+        var g = new TextGenerator();
+        g.Populate("abc", Settings());
+        var first = g.verts[0];
+        g.verts[0] = default;
+        g.Populate("abc", Settings());
+        Assert.Equal(default, g.verts[0]);
+
+        g.Invalidate();
+        g.Populate("abc", Settings());
+        Assert.Equal(first, g.verts[0]);
+    }
+
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"Expected {expected}, got {actual}.");
 }
