@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// the arrows, Home and End move the caret, Return (or a press elsewhere) ends the edit.
 /// </summary>
 /// <remarks>Typed text comes from the engine's input of the frame. Main thread only.</remarks>
-public class InputField : Selectable, IPointerClickHandler
+public class InputField : Selectable, IPointerClickHandler, ISerializationCallback
 {
     [SerializeField]
     private string _text = "";
@@ -43,6 +43,12 @@ public class InputField : Selectable, IPointerClickHandler
     }
 
     public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    void ISerializationCallback.OnBeforeSave()
+    {
+    }
+
+    void ISerializationCallback.OnAfterLoad() => _text ??= "";
 
     public void ActivateInputField()
     {

@@ -10,7 +10,7 @@ namespace Engine.UI;
 /// <see cref="OnPopulateMesh"/> is the hook text widgets override to change how quads are made; they reuse
 /// <see cref="GetGenerationSettings"/> and <see cref="cachedTextGenerator"/>. Main thread only.
 /// </remarks>
-public class Text : MaskableGraphic, ILayoutElement
+public class Text : MaskableGraphic, ILayoutElement, ISerializationCallback
 {
     private readonly UIVertex[] _quad = new UIVertex[4];
     private TextGenerator? _generator;
@@ -213,6 +213,23 @@ public class Text : MaskableGraphic, ILayoutElement
 
     public virtual void CalculateLayoutInputVertical()
     {
+    }
+
+    void ISerializationCallback.OnBeforeSave()
+    {
+    }
+
+    /// <summary>Data may hold a null text or sizes no layout can use; they become an empty text and size 1.</summary>
+    void ISerializationCallback.OnAfterLoad()
+    {
+        _text ??= "";
+        _fontSize = Math.Max(1, _fontSize);
+        _resizeTextMinSize = Math.Max(1, _resizeTextMinSize);
+        _resizeTextMaxSize = Math.Max(1, _resizeTextMaxSize);
+        if (!float.IsFinite(_lineSpacing))
+        {
+            _lineSpacing = 1;
+        }
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)
