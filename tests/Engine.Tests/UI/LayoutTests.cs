@@ -141,4 +141,49 @@ public sealed class LayoutTests : UiTest
         Assert.Equal(80, group.preferredHeight, 3);
         Near(Vector2.Zero, TopLeftInParent(a));
     }
+
+    /// <summary>A layout element that counts how often its size is asked to be calculated.</summary>
+    private sealed class Counter : Behaviour, ILayoutElement
+    {
+        public int Calculations;
+
+        public float minWidth => 0;
+
+        public float preferredWidth => 30;
+
+        public float flexibleWidth => -1;
+
+        public float minHeight => 0;
+
+        public float preferredHeight => 30;
+
+        public float flexibleHeight => -1;
+
+        public int layoutPriority => 0;
+
+        public void CalculateLayoutInputHorizontal() => Calculations++;
+
+        public void CalculateLayoutInputVertical()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_settled_layout_is_not_rebuilt_again_in_later_frames()
+    {
+        var canvas = AddCanvas();
+        var list = AddRect("list", canvas, new Vector2(0.5f), new Vector2(0.5f), new Vector2(100, 300));
+        list.GameObject.AddComponent<VerticalLayoutGroup>().childForceExpandHeight = false;
+        list.GameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var item = AddImage("item", list, Vector2.Zero, new Vector2(10, 10));
+        var counter = item.GameObject.AddComponent<Counter>();
+        Host.Step();
+        var settled = counter.Calculations;
+        Assert.InRange(settled, 1, 2);
+
+        Host.StepFrames(3);
+
+        Assert.Equal(settled, counter.Calculations);
+        Assert.Equal(30, list.rect.Height, 3);
+    }
 }

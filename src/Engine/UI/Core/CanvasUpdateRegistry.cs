@@ -101,6 +101,7 @@ public static class CanvasUpdateRegistry
         LayoutQueue.Clear();
         GraphicQueue.Clear();
         s_inGraphicPass = false;
+        LayoutRebuilder.Reset();
     }
 
     private static int Depth(Transform t)

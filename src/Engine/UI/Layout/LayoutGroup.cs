@@ -86,14 +86,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup, IRe
 
     public void OnRectTransformDimensionsChange() => SetDirty();
 
-    public void OnChildRectTransformChanged()
-    {
-        // Children moved by this group's own pass must not queue it again.
-        if (!CanvasUpdateRegistry.IsRebuildingGraphics)
-        {
-            SetDirty();
-        }
-    }
+    public void OnChildRectTransformChanged() => SetDirty();
 
     protected float GetTotalMinSize(int axis) => axis == 0 ? _totalMin.X : _totalMin.Y;
 

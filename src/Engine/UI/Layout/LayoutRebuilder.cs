@@ -9,6 +9,9 @@ public sealed class LayoutRebuilder : ICanvasElement
 {
     private readonly RectTransform _root;
 
+    /// <summary>Above zero while a layout is being rebuilt: the rectangles it sets must not queue new rebuilds.</summary>
+    private static int s_rebuilding;
+
     private LayoutRebuilder(RectTransform root)
     {
         _root = root;
@@ -26,7 +29,7 @@ public sealed class LayoutRebuilder : ICanvasElement
     /// <summary>Queues the outermost layout group around <paramref name="rect"/> (or the rect itself) for the next canvas update.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
-        if (rect is null || !EngineObject.Alive(rect))
+        if (rect is null || !EngineObject.Alive(rect) || s_rebuilding > 0)
         {
             return;
         }
@@ -47,11 +50,21 @@ public sealed class LayoutRebuilder : ICanvasElement
             return;
         }
 
-        Calculate(_root, e => e.CalculateLayoutInputHorizontal());
-        Control(_root, c => c.SetLayoutHorizontal());
-        Calculate(_root, e => e.CalculateLayoutInputVertical());
-        Control(_root, c => c.SetLayoutVertical());
+        s_rebuilding++;
+        try
+        {
+            Calculate(_root, e => e.CalculateLayoutInputHorizontal());
+            Control(_root, c => c.SetLayoutHorizontal());
+            Calculate(_root, e => e.CalculateLayoutInputVertical());
+            Control(_root, c => c.SetLayoutVertical());
+        }
+        finally
+        {
+            s_rebuilding--;
+        }
     }
+
+    internal static void Reset() => s_rebuilding = 0;
 
     public void LayoutComplete()
     {
