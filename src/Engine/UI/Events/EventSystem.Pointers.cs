@@ -24,6 +24,7 @@ public sealed partial class EventSystem
         var hit = _results.Count > 0 ? _results[0] : default;
         data.pointerCurrentRaycast = hit;
         var over = hit.isValid ? hit.gameObject : null;
+        data.enterEventCamera = hit.graphic?.canvas?.EventCamera;
         var wasPressed = _wasPressed.Contains(id);
 
         if (pressed && !wasPressed)
