@@ -46,4 +46,51 @@ public sealed class UiTemplateTests : UiTest
         button.Transform.LocalPosition = new Vector3(240, -156, 0);
         Near(new Vector2(240, -156), rt.anchoredPosition);
     }
+
+    private const string MaskJson = """
+        {
+          "name": "Box",
+          "components": [
+            { "type": "Engine.UI.RectTransform" },
+            { "type": "Engine.Tests.UI.UiTemplateTests+BoxProbe" }
+          ],
+          "children": [
+            {
+              "name": "Mask",
+              "components": [
+                { "type": "Engine.UI.RectTransform", "fields": { "_sizeDelta": [300, 300] } },
+                { "type": "Engine.UI.Image" },
+                { "type": "Engine.UI.Button", "fields": {
+                  "clickTargets": [ { "$ref": "", "$component": "Engine.Tests.UI.UiTemplateTests+BoxProbe" }, { "$ref": "", "$component": "Engine.Tests.UI.UiTemplateTests+BoxProbe" }, null ],
+                  "clickMethods": [ "OnMaskClick", "NoSuchMethod", "OnMaskClick" ] } }
+              ]
+            }
+          ]
+        }
+        """;
+
+    /// <summary>Stands in for a box whose mask click is bound in its template.</summary>
+    public sealed class BoxProbe : Behaviour
+    {
+        public int Clicks;
+
+        public void OnMaskClick() => Clicks++;
+    }
+
+    [Fact]
+    public void A_template_binds_a_button_click_to_a_method_of_a_behaviour_by_name()
+    {
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = AddCanvas();
+        var box = ObjectTemplate.FromJson(MaskJson).Instantiate(canvas.Transform);
+        Host.Step();
+
+        Host.PointerDown(new Vector2(640, 360));
+        Host.Step();
+        Host.PointerUp();
+        Host.Step();
+
+        Assert.Equal(1, box.GetComponent<BoxProbe>()!.Clicks);
+        Assert.True(Logs.Contains(LogLevel.Warning, "NoSuchMethod"));
+    }
 }

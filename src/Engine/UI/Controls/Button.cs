@@ -4,6 +4,12 @@ namespace Engine.UI;
 /// <remarks>Main thread only.</remarks>
 public class Button : Selectable, IPointerClickHandler
 {
+    /// <summary>Behaviours whose methods (named in <see cref="clickMethods"/>, same index) a click calls; set in object templates.</summary>
+    public Behaviour?[] clickTargets = Array.Empty<Behaviour?>();
+
+    public string[] clickMethods = Array.Empty<string>();
+
+    /// <summary>Raised after the template-bound calls.</summary>
     public UIEvent onClick { get; set; } = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -13,6 +19,7 @@ public class Button : Selectable, IPointerClickHandler
             return;
         }
 
+        PersistentCalls.Invoke(clickTargets, clickMethods, Name);
         onClick.Invoke();
     }
 }
