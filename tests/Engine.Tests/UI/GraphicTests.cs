@@ -121,15 +121,30 @@ public sealed class GraphicTests : UiTest
 
         Host.Step();
 
-        Assert.IsType<ClearCommand>(Device.Commands[^3]);
-        var quads = Device.Of<TextureQuadCommand>();
-        Assert.Equal(2, quads.Length);
-        Assert.Equal(Color.Blue, quads[0].Tint);
-        Near(new Vector2(540, 310), quads[0].Position);
-        Near(new Vector2(200, 100), quads[0].Size);
-        Assert.Equal(Color.Red, quads[1].Tint);
-        Near(new Vector2(640, 350), quads[1].Position);
-        Near(new Vector2(20, 20), quads[1].Size);
+        var draws = UiDraws();
+        Assert.Equal(2, draws.Length);
+        var commands = Device.Commands.ToList();
+        Assert.True(commands.FindLastIndex(c => c is ClearCommand) < commands.IndexOf(draws[0].Command));
+        Assert.Equal(Color.Blue, draws[0].Color);
+        Near(new Rect(540, 310, 200, 100), draws[0].Screen);
+        Assert.Equal(Color.Red, draws[1].Color);
+        Near(new Rect(640, 350, 20, 20), draws[1].Screen);
+        Assert.All(draws, d => Assert.Equal(1, d.Texture!.Width));
+    }
+
+    [Fact]
+    public void Vertex_colours_reach_the_device_unchanged()
+    {
+        var canvas = AddCanvas();
+        var image = AddImage("i", canvas, Vector2.Zero, new Vector2(100, 50));
+        image.GameObject.AddComponent<ShiftEffect>();
+
+        Host.Step();
+
+        var draw = Assert.Single(UiDraws());
+        Assert.All(draw.Command.Mesh.Colors, c => Assert.Equal(Color.Green, c));
+        Assert.Equal(6, draw.Command.Mesh.VertexCount);
+        Near(new Rect(591, 335, 100, 50), draw.Screen);
     }
 
     [Fact]
@@ -142,7 +157,7 @@ public sealed class GraphicTests : UiTest
 
         Host.Step();
 
-        Assert.Equal(new[] { Color.Blue, Color.Red }, Device.Of<TextureQuadCommand>().Select(q => q.Tint));
+        Assert.Equal(new[] { Color.Blue, Color.Red }, UiDraws().Select(d => d.Color));
     }
 
     [Fact]
@@ -170,9 +185,10 @@ public sealed class GraphicTests : UiTest
 
         Host.Step();
 
-        var quad = Assert.Single(Device.Of<TextureQuadCommand>());
-        Assert.Same(texture, quad.Texture);
-        Assert.Equal(new Rect(16, 0, 32, 16), quad.Source);
+        var draw = Assert.Single(UiDraws());
+        Assert.Same(texture, draw.Texture);
+        Near(new Vector2(0.25f, 0), draw.UvMin);
+        Near(new Vector2(0.75f, 0.5f), draw.UvMax);
         Assert.Equal(32, image.preferredWidth, 3);
     }
 
@@ -187,8 +203,9 @@ public sealed class GraphicTests : UiTest
 
         Host.Step();
 
-        var quad = Assert.Single(Device.Of<TextureQuadCommand>());
-        Assert.Equal(new Rect(50, 0, 50, 25), quad.Source);
+        var draw = Assert.Single(UiDraws());
+        Near(new Vector2(0.5f, 0), draw.UvMin);
+        Near(new Vector2(1, 0.25f), draw.UvMax);
     }
 
     [Fact]
@@ -203,12 +220,14 @@ public sealed class GraphicTests : UiTest
 
         Host.Step();
 
-        var quads = Device.Of<TextureQuadCommand>();
-        Assert.Equal(8, quads.Length);
+        Assert.Equal(8 * 4, image.MeshVertices.Count);
         static bool Close(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.01f;
-        Assert.Contains(quads, q => Close(q.Size, new Vector2(10, 10)) && Close(q.Source.Position, Vector2.Zero) && Close(q.Source.Size, new Vector2(10, 10)));
-        Assert.Contains(quads, q => Close(q.Size, new Vector2(80, 10)) && Close(q.Source.Position, new Vector2(10, 0)) && Close(q.Source.Size, new Vector2(10, 10)));
-        Assert.DoesNotContain(quads, q => Close(q.Size, new Vector2(80, 40)));
+        static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+        static Vector2 Uv(Vector4 v) => new(v.X, v.Y);
+        Assert.Contains(image.MeshVertices, v => Close(Xy(v.position), new Vector2(-50, -30)) && Close(Uv(v.uv0), Vector2.Zero));
+        Assert.Contains(image.MeshVertices, v => Close(Xy(v.position), new Vector2(-40, -20)) && Close(Uv(v.uv0), new Vector2(1 / 3f, 1 / 3f)));
+        Assert.Contains(image.MeshVertices, v => Close(Xy(v.position), new Vector2(40, 30)) && Close(Uv(v.uv0), new Vector2(2 / 3f, 1)));
+        Assert.Equal(8 * 6, Assert.Single(UiDraws()).Command.Mesh.GetIndices(0).Length);
     }
 
     [Fact]
@@ -231,15 +250,28 @@ public sealed class GraphicTests : UiTest
 
         Host.Step();
 
-        var commands = Device.Commands;
-        var clear = commands.ToList().FindLastIndex(c => c is ClearCommand);
-        var quads = Device.Of<TextureQuadCommand>();
-        Assert.True(clear < commands.ToList().FindIndex(c => c is TextureQuadCommand));
-        var red = Assert.Single(quads, q => q.Tint == Color.Red);
-        Near(new Vector2(715, 335), red.Position);
-        Near(new Vector2(50, 50), red.Size);
-        var green = Assert.Single(quads, q => q.Tint == Color.Green);
-        Near(new Vector2(640 - 50, 360 - 50), green.Position);
-        Near(new Vector2(100, 100), green.Size);
+        var draws = UiDraws();
+        Assert.Equal(2, draws.Length);
+        Assert.All(draws, d => Assert.NotNull(d.Command.Target));
+        var red = Assert.Single(draws, d => d.Color == Color.Red);
+        Near(new Rect(715, 335, 50, 50), red.Screen, 0.05f);
+        var green = Assert.Single(draws, d => d.Color == Color.Green);
+        Near(new Rect(590, 310, 100, 100), green.Screen, 0.05f);
+    }
+
+    [Fact]
+    public void The_simple_scene_renderer_draws_overlays_and_camera_canvases_too()
+    {
+        Runtime.Renderer = new SceneRenderer(Device);
+        var camera = new GameObject("cam").AddComponent<Camera>();
+        AddImage("overlay", AddCanvas(), Vector2.Zero, new Vector2(10, 10)).color = Color.Red;
+        var canvas = AddCanvas("camera");
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        AddImage("in camera", canvas, Vector2.Zero, new Vector2(10, 10)).color = Color.Blue;
+
+        Host.Step();
+
+        Assert.Equal(new[] { Color.Blue, Color.Red }, UiDraws().Select(d => d.Color));
     }
 }

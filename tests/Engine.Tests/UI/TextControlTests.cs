@@ -73,7 +73,7 @@ public sealed class TextControlTests : UiTest
 
         Host.Step();
 
-        Assert.Equal(10, Device.Of<TextureQuadCommand>().Length);
+        Assert.Equal(10 * 4, Assert.Single(UiDraws()).Command.Mesh.VertexCount);
     }
 
     [Fact]

@@ -139,6 +139,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
     public void EndFrame()
     {
         Device.SetRenderTarget(null);
+        UI.CanvasDrawing.DrawOverlays(Device);
         Device.EndFrame();
         foreach (var r in _visibleBefore)
         {
@@ -226,6 +227,9 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
             Device.SetRenderTarget(_context.Resolve(pass.ColorAttachment) ?? color);
             Guard(pass, "Execute", () => pass.Execute(_context, ref data));
         }
+
+        Device.SetRenderTarget(color);
+        UI.CanvasDrawing.DrawCameraCanvases(camera, Device);
 
         foreach (var pass in ordered)
         {

@@ -13,13 +13,14 @@ internal static class BuiltinShaders
     private static readonly ShaderProperty MainTex = new("_MainTex", ShaderPropertyType.Texture);
     private static readonly ShaderProperty ColorProperty = new("_Color", ShaderPropertyType.Color, Vector4.One);
 
-    public static readonly string[] Names = { "Unlit/Texture", "Unlit/Color", "Custom/SpriteTransparent", "Sprites/Default", "Hidden/Blit", "Hidden/ColorTint" };
+    public static readonly string[] Names = { "Unlit/Texture", "Unlit/Color", "Custom/SpriteTransparent", "Sprites/Default", "Hidden/Blit", "Hidden/ColorTint", "UI/Default" };
 
     public static Shader? Create(string name) => name switch
     {
         "Unlit/Texture" => new Shader(name, new[] { Pass("Unlit", BlendMode.Opaque, true) }, new[] { MainTex, ColorProperty }, new[] { "_ALPHATEST_ON" }),
         "Unlit/Color" => new Shader(name, new[] { Pass("Unlit", BlendMode.Opaque, true) }, new[] { new ShaderProperty("_MainTex", ShaderPropertyType.Texture), ColorProperty }),
         "Custom/SpriteTransparent" or "Sprites/Default" => new Shader(name, new[] { Pass("Sprite", BlendMode.Alpha, false) }, new[] { MainTex, ColorProperty }, renderQueue: RenderQueues.Transparent),
+        "UI/Default" => new Shader(name, new[] { Pass("UI", BlendMode.Alpha, false, false) }, new[] { MainTex, ColorProperty }, renderQueue: RenderQueues.Transparent),
         "Hidden/Blit" => new Shader(name, new[] { new ShaderPass("Blit", UnlitVertex, CopyFragment) { DepthWrite = false, DepthTest = false } }, new[] { MainTex }),
         "Hidden/ColorTint" => new Shader(
             name,

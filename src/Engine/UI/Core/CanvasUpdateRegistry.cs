@@ -102,6 +102,7 @@ public static class CanvasUpdateRegistry
         GraphicQueue.Clear();
         s_inGraphicPass = false;
         LayoutRebuilder.Reset();
+        CanvasDrawing.Reset();
     }
 
     private static int Depth(Transform t)

@@ -27,6 +27,10 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
     private Action? _onDirtyLayout;
     private Action? _onDirtyVertices;
     private Action? _onDirtyMaterial;
+    private Mesh? _drawMesh;
+    private PropertySheet? _drawValues;
+    private int _geometryVersion;
+    private int _drawnVersion = -1;
 
     public virtual Color color
     {
@@ -255,7 +259,52 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
         _meshIndices.Clear();
         _meshIndices.AddRange(vh.Indices);
         vh.Clear();
+        _geometryVersion++;
     }
+
+    /// <summary>The mesh the canvas draws this graphic with, refilled when the vertices changed since the last draw.</summary>
+    internal Mesh DrawMesh()
+    {
+        if (_drawMesh is null || !Alive(_drawMesh))
+        {
+            _drawMesh = new Mesh(Name + " (UI)");
+            _drawMesh.MarkDynamic();
+            _drawnVersion = -1;
+        }
+
+        if (_drawnVersion != _geometryVersion)
+        {
+            var n = _meshVertices.Count;
+            var positions = new Vector3[n];
+            var colors = new Color[n];
+            var uvs = new Vector2[n];
+            for (var i = 0; i < n; i++)
+            {
+                var v = _meshVertices[i];
+                positions[i] = v.position;
+                colors[i] = v.color;
+                uvs[i] = new Vector2(v.uv0.X, v.uv0.Y);
+            }
+
+            var mesh = _drawMesh;
+            mesh.Clear();
+            if (n > 65535)
+            {
+                mesh.IndexFormat = IndexFormat.UInt32;
+            }
+
+            mesh.SetVertices(positions);
+            mesh.SetColors(colors);
+            mesh.SetUVs(0, uvs);
+            mesh.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_meshIndices), 0, false);
+            _drawnVersion = _geometryVersion;
+        }
+
+        return _drawMesh;
+    }
+
+    /// <summary>The per-draw values (the texture) this graphic draws with.</summary>
+    internal PropertySheet DrawValues() => _drawValues ??= new PropertySheet();
 
     protected virtual void UpdateMaterial()
     {
@@ -281,12 +330,19 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
 
         _meshVertices.Clear();
         _meshIndices.Clear();
+        _geometryVersion++;
         _verticesDirty = true;
         _materialDirty = true;
     }
 
     protected override void OnDestroy()
     {
+        if (_drawMesh is not null)
+        {
+            DestroyImmediate(_drawMesh);
+            _drawMesh = null;
+        }
+
         _onDirtyLayout = null;
         _onDirtyVertices = null;
         _onDirtyMaterial = null;
