@@ -135,6 +135,7 @@ public sealed partial class LuaManager
         s_env = env;
         env.AddLoader(LoadModule);
         LuaExten.RegExtenMethod(env);
+        Engine.Lua.UiLuaBindings.Register(env);
         CreateEnvObject(env);
     }
 
