@@ -91,4 +91,21 @@ public sealed class TextControlTests : UiTest
         Assert.Equal(TextAnchor.MiddleRight, copy.alignment);
         Assert.True(copy.resizeTextForBestFit);
     }
+
+    [Fact]
+    public void A_new_canvas_scale_lays_the_text_out_again_at_the_new_pixel_size()
+    {
+        var canvas = AddCanvas();
+        var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
+        var t = AddText(canvas, "ab", new Vector2(100, 20));
+        Host.Step();
+        var before = t.cachedTextGenerator.verts[1].position.X;
+        var units = t.MeshVertices[1].position.X;
+
+        scaler.scaleFactor = 2;
+        Host.Step();
+
+        Assert.Equal(before * 2, t.cachedTextGenerator.verts[1].position.X, 3);
+        Assert.Equal(units, t.MeshVertices[1].position.X, 3);
+    }
 }

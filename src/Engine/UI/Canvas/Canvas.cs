@@ -35,6 +35,8 @@ public class Canvas : Behaviour
     [SerializeField]
     private float _scaleFactor = 1f;
 
+    private float _builtScale = float.NaN;
+
     public float scaleFactor
     {
         get => isRootCanvas ? _scaleFactor : rootCanvas.scaleFactor;
@@ -116,6 +118,20 @@ public class Canvas : Behaviour
 
         GameObject.GetComponent<CanvasScaler>()?.Apply(this);
         var scale = _scaleFactor;
+        if (scale != _builtScale)
+        {
+            // Text lays out in pixels, so a new scale needs new glyph sizes, not just a new transform.
+            var first = float.IsNaN(_builtScale);
+            _builtScale = scale;
+            if (!first)
+            {
+                foreach (var g in GameObject.GetComponentsInChildren<Graphic>())
+                {
+                    g.SetVerticesDirty();
+                }
+            }
+        }
+
         var screen = new Vector2(Screen.Width, Screen.Height);
         var rt = rectTransform;
         SetIfDifferent(rt, Vector2.Zero, new Vector2(0.5f, 0.5f), screen / scale);
