@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Util;
 
@@ -24,4 +25,32 @@ public static class Util
     public static Vector2 FixVector(Vector2 v) => new(FixFloat(v.X), FixFloat(v.Y));
 
     public static Vector3 FixVector(Vector3 v) => new(FixFloat(v.X), FixFloat(v.Y), FixFloat(v.Z));
+
+    /// <summary>Tidies every number of each rectangle: scale, angles, position, offsets, anchors, pivot and size.</summary>
+    public static void FixRectTransform(RectTransform?[]? rects)
+    {
+        if (rects is null)
+        {
+            return;
+        }
+
+        foreach (var rect in rects)
+        {
+            if (!EngineObject.Alive(rect))
+            {
+                continue;
+            }
+
+            var t = rect!.Transform;
+            t.LocalScale = FixVector(t.LocalScale);
+            t.LocalEulerAngles = FixVector(t.LocalEulerAngles);
+            rect.anchoredPosition3D = FixVector(rect.anchoredPosition3D);
+            rect.offsetMax = FixVector(rect.offsetMax);
+            rect.offsetMin = FixVector(rect.offsetMin);
+            rect.anchorMax = FixVector(rect.anchorMax);
+            rect.anchorMin = FixVector(rect.anchorMin);
+            rect.pivot = FixVector(rect.pivot);
+            rect.sizeDelta = FixVector(rect.sizeDelta);
+        }
+    }
 }

@@ -33,3 +33,36 @@ public sealed class UtilTests
         Assert.Equal("Assets/HotRes/Prefabs", global::Util.Util.ResourcesPath);
     }
 }
+
+[Collection("Engine")]
+public sealed class FixRectTransformTests : IDisposable
+{
+    private readonly Engine.HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Every_number_of_each_rectangle_is_tidied_and_dead_entries_are_skipped()
+    {
+        var go = new Engine.GameObject("panel");
+        var rect = go.AddComponent<Engine.UI.RectTransform>();
+        rect.anchorMin = new Vector2(0.125f, 0.001f);
+        rect.anchorMax = new Vector2(0.375f, 1f);
+        rect.pivot = new Vector2(0.505f, 0.5f);
+        rect.sizeDelta = new Vector2(10.123f, 20.456f);
+        rect.anchoredPosition3D = new Vector3(1.005f, 2.0049f, 3.333f);
+        go.Transform.LocalScale = new Vector3(1.004f, 1f, 1f);
+        var dead = new Engine.GameObject("dead").AddComponent<Engine.UI.RectTransform>();
+        Engine.EngineObject.DestroyImmediate(dead.GameObject);
+
+        global::Util.Util.FixRectTransform(new[] { rect, null, dead });
+
+        Assert.Equal(new Vector2(0.12f, 0f), rect.anchorMin);
+        Assert.Equal(new Vector2(0.38f, 1f), rect.anchorMax);
+        Assert.Equal(new Vector2(0.5f, 0.5f), rect.pivot);
+        Assert.Equal(new Vector2(10.12f, 20.46f), rect.sizeDelta);
+        Assert.Equal(new Vector3(1f, 1f, 1f), go.Transform.LocalScale);
+        Assert.Equal(3.33f, rect.anchoredPosition3D.Z);
+        global::Util.Util.FixRectTransform(null);
+    }
+}
