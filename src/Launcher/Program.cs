@@ -15,6 +15,9 @@ var host = new RaylibWindowHost(new WindowHostOptions
     Height = parsed.Height,
     Frames = parsed.Frames,
     ScreenshotPath = parsed.ScreenshotPath,
+    StreamingAssetsPath = LauncherPaths.Package,
+    PersistentDataPath = LauncherPaths.Persistent,
+    TemporaryCachePath = LauncherPaths.Temporary,
 });
 
 try
