@@ -30,6 +30,29 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Instantiate_wakes_the_whole_copy_before_it_returns_and_starts_it_in_the_next_frame()
+    {
+        var original = new GameObject("orig");
+        original.AddComponent<Recorder>().Label = "root";
+        var child = new GameObject("child");
+        child.Transform.SetParent(original.Transform);
+        child.AddComponent<Recorder>().Label = "kid";
+        original.SetActive(false);
+        Recorder.Take();
+
+        var copy = EngineObject.Instantiate(original);
+        Assert.Empty(Recorder.Take());
+        copy.SetActive(true);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "kid.Awake", "kid.OnEnable" }, Recorder.Take());
+
+        var second = EngineObject.Instantiate(copy, original.Transform.Parent);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "kid.Awake", "kid.OnEnable" }, Recorder.Take());
+        Host.Step();
+        Assert.Equal(new[] { "root.Start", "kid.Start" }, Recorder.Take().Where(e => e.EndsWith(".Start", StringComparison.Ordinal)).Take(2));
+        Assert.NotSame(copy.Transform.GetChild(0), second.Transform.GetChild(0));
+    }
+
+    [Fact]
     public void Deactivate_and_reactivate_send_disable_and_enable_but_never_a_second_awake_or_start()
     {
         var parent = new GameObject("p");
