@@ -136,6 +136,7 @@ public sealed partial class LuaManager
         env.AddLoader(LoadModule);
         LuaExten.RegExtenMethod(env);
         Engine.Lua.UiLuaBindings.Register(env);
+        LuaBehaviourBinds.Register(env);
         CreateEnvObject(env);
     }
 

@@ -1,0 +1,207 @@
+using Engine;
+using Engine.Lua;
+
+namespace VorleHot;
+
+/// <summary>
+/// The general scripted component: a <see cref="LuaBehaviourBase"/> that carries typed values set in
+/// scene or template data and writes them into its Lua table as fields before "Awake". Each
+/// <see cref="schema"/> entry names a type and a field ("int count", "GameObject target"); the values
+/// live in <see cref="items"/>, <see cref="ints"/> and <see cref="strings"/> by position within their category.
+/// </summary>
+/// <remarks>Main thread only.</remarks>
+public class LuaBehaviour : LuaBehaviourBase, ISerializationCallback
+{
+    // The engine's core, UI and tile-map namespaces, tried in this order for short type names.
+    private static readonly string[] TypeNamespaces = ["Engine", "Engine.UI", "Engine.Tilemaps"];
+
+    public List<string> schema = new();
+
+    /// <summary>Values of the object category.</summary>
+    public List<EngineObject?> items = new();
+
+    /// <summary>Values of the number category: integers, float bit patterns, booleans as 0 or 1.</summary>
+    public List<int> ints = new();
+
+    /// <summary>Values of the text category.</summary>
+    public List<string?> strings = new();
+
+    private LuaFieldCategory[]? _categories;
+
+    /// <summary>The runtime categories (objects, numbers, texts); none until first needed.</summary>
+    public IReadOnlyList<LuaFieldCategory>? categories => _categories;
+
+    /// <summary>The bound table, binding it now when needed.</summary>
+    public LuaTable? LuaTable => BindTable();
+
+    /// <summary>Builds or refreshes the categories from <see cref="schema"/>.</summary>
+    /// <exception cref="NotSupportedException">A type name resolves nowhere ("Not support type: ").</exception>
+    public void UpdateSchema()
+    {
+        schema ??= new List<string>();
+        items ??= new List<EngineObject?>();
+        ints ??= new List<int>();
+        strings ??= new List<string?>();
+        LuaFieldTypes.UpdateSchema(
+            ref _categories,
+            schema,
+            () => [new LuaFieldCategory(items, this), new LuaFieldCategory(ints, this), new LuaFieldCategory(strings, this)],
+            ResolveType);
+    }
+
+    /// <summary>Every field of the object category, then numbers, then texts, each in schema order.</summary>
+    public List<FakeField> GetFakeFields()
+    {
+        if (_categories is null)
+        {
+            UpdateSchema();
+        }
+        var fields = new List<FakeField>();
+        for (int c = 0; c < _categories!.Length; c++)
+        {
+            LuaFieldCategory category = _categories[c];
+            for (int i = 0; i < category.names.Count; i++)
+            {
+                fields.Add(new FakeField(category.names[i], category.types[i], category));
+            }
+        }
+        return fields;
+    }
+
+    /// <summary>Stores a field's value and puts it into the table at once.</summary>
+    /// <exception cref="ArgumentException">The value does not fit the field.</exception>
+    public void SetValue(FakeField field, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        if (_categories is null)
+        {
+            UpdateSchema();
+        }
+        LuaFieldCategory category = _categories![LuaFieldTypes.CategoryOf(field.type)];
+        category.SetValue(field.name, value);
+        SetTableValue(field.name, new FakeField(field.name, field.type, category).GetLuaValue());
+    }
+
+    /// <summary>Changes the Lua class: the old table is released without "OnDestroy", then the new one is
+    /// bound, gets the values and "Awake".</summary>
+    public void SetLuaClass(string name)
+    {
+        if (string.Equals(name, lua, StringComparison.Ordinal))
+        {
+            return;
+        }
+        ReleaseTable();
+        lua = name ?? "";
+        AwakeLua();
+    }
+
+    public void OnBeforeSave()
+    {
+    }
+
+    public void OnAfterLoad() => UpdateSchema();
+
+    protected override void OnTableCreated(LuaTable table)
+    {
+        base.OnTableCreated(table);
+        foreach (FakeField field in GetFakeFields())
+        {
+            // An unset or destroyed object leaves the table's own field untouched.
+            if (field.GetLuaValue() is { } value)
+            {
+                SetTableValue(field.name, value);
+            }
+        }
+    }
+
+    private static Type? ResolveType(string name)
+    {
+        if (LuaFieldTypes.EngineValueType(name) is { } valueType)
+        {
+            return valueType;
+        }
+        foreach (string ns in TypeNamespaces)
+        {
+            if (LuaFieldTypes.EngineType(ns + "." + name) is { } type)
+            {
+                return type;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One serialized field as read and pushed: its name, value type and category.</summary>
+    public sealed class FakeField
+    {
+        internal FakeField(string name, Type type, LuaFieldCategory category)
+        {
+            this.name = name;
+            this.type = type;
+            this.category = category;
+        }
+
+        public string name { get; }
+
+        public Type type { get; }
+
+        public LuaFieldCategory category { get; }
+
+        public object? GetValue() => category.GetValue(name);
+
+        /// <summary>The value handed to Lua: none for a missing or destroyed object; for "LuaTable"
+        /// fields the table of the stored object's <see cref="LuaBehaviour"/>, bound now if needed.</summary>
+        public object? GetLuaValue()
+        {
+            object? value = GetValue();
+            if (value is EngineObject obj && !EngineObject.Alive(obj))
+            {
+                return null;
+            }
+            if (type == typeof(LuaTable))
+            {
+                return LuaTableOf(value);
+            }
+            return value is EngineObject stored ? AsFieldType(stored, type) : value;
+        }
+
+        // Data can reference only objects and components; a field typed as a transform or another
+        // component of the referenced object gets that part of it.
+        internal static EngineObject? AsFieldType(EngineObject stored, Type type)
+        {
+            if (type.IsInstanceOfType(stored))
+            {
+                return stored;
+            }
+            GameObject? go = stored switch
+            {
+                GameObject g => g,
+                Component c => c.GameObject,
+                _ => null,
+            };
+            if (go is null)
+            {
+                return stored;
+            }
+            if (type == typeof(GameObject))
+            {
+                return go;
+            }
+            if (type == typeof(Transform))
+            {
+                return go.Transform;
+            }
+            return typeof(Component).IsAssignableFrom(type) ? go.GetComponent(type) : stored;
+        }
+
+        internal static LuaTable? LuaTableOf(object? value)
+        {
+            GameObject? go = value switch
+            {
+                GameObject g => g,
+                Component c => c.GameObject,
+                _ => null,
+            };
+            return go is not null && EngineObject.Alive(go) ? go.GetComponent<LuaBehaviour>()?.LuaTable : null;
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using Engine;
+using Engine.Lua;
+
+namespace VorleHot;
+
+/// <summary>
+/// The same typed values as <see cref="LuaBehaviour"/> carries, without a Lua table of its own: Lua hands
+/// it a table and <see cref="PassValues"/> copies the values in as fields.
+/// </summary>
+/// <remarks>Main thread only.</remarks>
+public class LuaValueBinder : Behaviour, ISerializationCallback
+{
+    private const string CoreNamespace = "Engine";
+
+    public List<string> schema = new();
+
+    public List<EngineObject?> items = new();
+
+    public List<int> ints = new();
+
+    public List<string?> strings = new();
+
+    private LuaFieldCategory[]? _categories;
+
+    public IReadOnlyList<LuaFieldCategory>? categories => _categories;
+
+    /// <inheritdoc cref="LuaBehaviour.UpdateSchema"/>
+    public void UpdateSchema()
+    {
+        schema ??= new List<string>();
+        items ??= new List<EngineObject?>();
+        ints ??= new List<int>();
+        strings ??= new List<string?>();
+        LuaFieldTypes.UpdateSchema(
+            ref _categories,
+            schema,
+            () => [new LuaFieldCategory(items, this), new LuaFieldCategory(ints, this), new LuaFieldCategory(strings, this)],
+            name => LuaFieldTypes.EngineValueType(name) ?? LuaFieldTypes.EngineType(CoreNamespace + "." + name) ?? LuaFieldTypes.AnyEngineObjectType(name));
+    }
+
+    /// <inheritdoc cref="LuaBehaviour.GetFakeFields"/>
+    public List<FakeField> GetFakeFields()
+    {
+        if (_categories is null)
+        {
+            UpdateSchema();
+        }
+        var fields = new List<FakeField>();
+        foreach (LuaFieldCategory category in _categories!)
+        {
+            for (int i = 0; i < category.names.Count; i++)
+            {
+                fields.Add(new FakeField(category.names[i], category.types[i], category));
+            }
+        }
+        return fields;
+    }
+
+    /// <summary>Stores a field's value.</summary>
+    /// <exception cref="ArgumentException">The value does not fit the field.</exception>
+    public void SetValue(FakeField field, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        if (_categories is null)
+        {
+            UpdateSchema();
+        }
+        _categories![LuaFieldTypes.CategoryOf(field.type)].SetValue(field.name, value);
+    }
+
+    /// <summary>Sets table[name] to each field's Lua value; a field without a value removes it from the table.</summary>
+    public void PassValues(LuaTable table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (FakeField field in GetFakeFields())
+        {
+            table.Set(field.name, field.GetLuaValue());
+        }
+    }
+
+    public void OnBeforeSave()
+    {
+    }
+
+    public void OnAfterLoad() => UpdateSchema();
+
+    /// <summary>One serialized field as read and passed on.</summary>
+    public sealed class FakeField
+    {
+        internal FakeField(string name, Type type, LuaFieldCategory category)
+        {
+            this.name = name;
+            this.type = type;
+            this.category = category;
+        }
+
+        public string name { get; }
+
+        public Type type { get; }
+
+        public LuaFieldCategory category { get; }
+
+        public object? GetValue() => category.GetValue(name);
+
+        /// <summary>The value unchanged; for "LuaTable" fields the table of the stored object's
+        /// <see cref="LuaBehaviour"/>, none when the field is empty.</summary>
+        public object? GetLuaValue()
+        {
+            object? value = GetValue();
+            if (type == typeof(LuaTable))
+            {
+                return LuaBehaviour.FakeField.LuaTableOf(value);
+            }
+            return value is EngineObject stored && EngineObject.Alive(stored) ? LuaBehaviour.FakeField.AsFieldType(stored, type) : value;
+        }
+    }
+}
