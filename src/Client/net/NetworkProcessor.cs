@@ -4,15 +4,15 @@ using Engine;
 namespace VorleHot.Network;
 
 /// <summary>
-/// The game-server connection component the scripts drive: they set the address, send payloads, and
-/// hear every incoming payload in "Receive" and every connection-state change in "OnConnStateChanged".
+/// The game-server connection component the scripts drive: its Lua class sets the address and sends
+/// payloads through it, hears every incoming payload in "Receive" (the bytes as a Lua string) and every
+/// connection-state change in "OnConnStateChanged" (the <see cref="ConnectState"/> number).
 /// </summary>
 /// <remarks>
-/// Main thread only; the socket threads stay inside <see cref="NetworkProcessorCore"/>. Until the
-/// scripted-component base is available the Lua side is reached through <see cref="LuaSink"/>; with
-/// no sink, deliveries go nowhere, as calls on a component without a Lua table do.
+/// Main thread only; the socket threads stay inside <see cref="NetworkProcessorCore"/>. A native
+/// <see cref="LuaSink"/>, when set, hears the deliveries instead of the Lua table.
 /// </remarks>
-public class NetworkProcessor : Behaviour, INetworkLuaSink
+public class NetworkProcessor : LuaBehaviour, INetworkLuaSink
 {
     /// <summary>The state pump's period, in seconds of unscaled time: one state is reported per period.</summary>
     public const double StatePumpPeriod = 0.1;
@@ -24,7 +24,7 @@ public class NetworkProcessor : Behaviour, INetworkLuaSink
         _core = new NetworkProcessorCore(this);
     }
 
-    /// <summary>The receiver of "Receive" and "OnConnStateChanged".</summary>
+    /// <summary>A native receiver of "Receive" and "OnConnStateChanged" in place of the Lua table.</summary>
     public INetworkLuaSink? LuaSink { get; set; }
 
     /// <summary>The settings each new client is made with.</summary>
@@ -34,6 +34,7 @@ public class NetworkProcessor : Behaviour, INetworkLuaSink
         set => _core.ClientSettings = value;
     }
 
+    /// <summary>While true nothing is delivered to "Receive"; messages keep collecting.</summary>
     public bool PauseReceive
     {
         get => _core.PauseReceive;
@@ -57,9 +58,27 @@ public class NetworkProcessor : Behaviour, INetworkLuaSink
     /// <inheritdoc cref="NetworkProcessorCore.Clear"/>
     public void Clear() => _core.Clear();
 
-    void INetworkLuaSink.Receive(byte[] payload) => LuaSink?.Receive(payload);
+    void INetworkLuaSink.Receive(byte[] payload)
+    {
+        if (LuaSink is { } sink)
+        {
+            sink.Receive(payload);
+            return;
+        }
 
-    void INetworkLuaSink.OnConnStateChanged(int state) => LuaSink?.OnConnStateChanged(state);
+        CallMethod("Receive", payload);
+    }
+
+    void INetworkLuaSink.OnConnStateChanged(int state)
+    {
+        if (LuaSink is { } sink)
+        {
+            sink.OnConnStateChanged(state);
+            return;
+        }
+
+        CallMethod("OnConnStateChanged", state);
+    }
 
     protected override void Awake()
     {

@@ -137,6 +137,7 @@ public sealed partial class LuaManager
         LuaExten.RegExtenMethod(env);
         Engine.Lua.UiLuaBindings.Register(env);
         LuaBehaviourBinds.Register(env);
+        VorleHot.Network.NetworkLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
