@@ -66,7 +66,7 @@ public class NetworkProcessor : LuaBehaviour, INetworkLuaSink
             return;
         }
 
-        CallMethod("Receive", payload);
+        Notify(CallMethod("Receive", payload));
     }
 
     void INetworkLuaSink.OnConnStateChanged(int state)
@@ -77,7 +77,7 @@ public class NetworkProcessor : LuaBehaviour, INetworkLuaSink
             return;
         }
 
-        CallMethod("OnConnStateChanged", state);
+        Notify(CallMethod("OnConnStateChanged", state));
     }
 
     protected override void Awake()

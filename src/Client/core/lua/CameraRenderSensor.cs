@@ -5,9 +5,9 @@ namespace VorleHot;
 /// <remarks>Main thread only.</remarks>
 public class CameraRenderSensor : LuaBehaviourBase
 {
-    protected override void OnPreCull() => CallMethod("OnPreCull");
+    protected override void OnPreCull() => Notify(CallMethod("OnPreCull"));
 
-    protected override void OnPreRender() => CallMethod("OnPreRender");
+    protected override void OnPreRender() => Notify(CallMethod("OnPreRender"));
 
-    protected override void OnPostRender() => CallMethod("OnPostRender");
+    protected override void OnPostRender() => Notify(CallMethod("OnPostRender"));
 }

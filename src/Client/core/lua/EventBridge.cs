@@ -32,13 +32,14 @@ public static class EventBridge
     /// <summary>Makes that component the listener, replacing any earlier one; none clears it.</summary>
     public static void SetLuaListener(LuaBehaviour? behaviour) => s_listener = behaviour;
 
-    public static void SendToLua(CS2Lua id) => Listener()?.CallMethod("OnCSEvent", id);
+    /// <summary>Calls the listener's "OnCSEvent" with the event number; nothing without a live listener.</summary>
+    public static void SendToLua(CS2Lua id) => Send(id, null, null, null);
 
-    public static void SendToLua(CS2Lua id, object? a) => Listener()?.CallMethod("OnCSEvent", id, a);
+    public static void SendToLua(CS2Lua id, object? a) => Send(id, a, null, null);
 
-    public static void SendToLua(CS2Lua id, object? a, object? b) => Listener()?.CallMethod("OnCSEvent", id, a, b);
+    public static void SendToLua(CS2Lua id, object? a, object? b) => Send(id, a, b, null);
 
-    public static void SendToLua(CS2Lua id, object? a, object? b, object? c) => Listener()?.CallMethod("OnCSEvent", id, a, b, c);
+    public static void SendToLua(CS2Lua id, object? a, object? b, object? c) => Send(id, a, b, c);
 
     /// <summary>Adds an action for that event; it runs on every <see cref="SendToCS"/> of the event.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The id is not an event (<see cref="Lua2CS.Num"/> is a count).</exception>
@@ -64,6 +65,15 @@ public static class EventBridge
         if (Slot(id) is int slot)
         {
             s_nativeEvents[slot]?.Invoke();
+        }
+    }
+
+    private static void Send(CS2Lua id, object? a, object? b, object? c)
+    {
+        // The listener's answer is not wanted; a table or function it returned is released now.
+        if (Listener()?.CallMethod("OnCSEvent", id, a, b, c) is Engine.Lua.LuaRef reference)
+        {
+            reference.Dispose();
         }
     }
 

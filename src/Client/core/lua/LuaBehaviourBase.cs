@@ -95,7 +95,7 @@ public class LuaBehaviourBase : Behaviour
     public void AwakeLua()
     {
         BindTable();
-        _handle?.CallMethod("Awake");
+        Notify(_handle?.CallMethod("Awake"));
         if (_handle is { } handle)
         {
             _updateFunction = handle.GetFunction("Update");
@@ -123,15 +123,15 @@ public class LuaBehaviourBase : Behaviour
 
     protected override void Awake() => AwakeLua();
 
-    protected override void OnEnable() => _handle?.CallMethod("OnEnable");
+    protected override void OnEnable() => Notify(_handle?.CallMethod("OnEnable"));
 
-    protected override void Start() => _handle?.CallMethod("Start");
+    protected override void Start() => Notify(_handle?.CallMethod("Start"));
 
     protected override void Update()
     {
         if (_updateFunction is not null)
         {
-            _handle!.CallMethod(_updateFunction);
+            Notify(_handle!.CallMethod(_updateFunction));
         }
     }
 
@@ -139,7 +139,7 @@ public class LuaBehaviourBase : Behaviour
     {
         if (_lateUpdateFunction is not null)
         {
-            _handle!.CallMethod(_lateUpdateFunction);
+            Notify(_handle!.CallMethod(_lateUpdateFunction));
         }
     }
 
@@ -147,7 +147,7 @@ public class LuaBehaviourBase : Behaviour
     {
         if (LuaManager.Instance.HaveLuaState)
         {
-            _handle?.CallMethod("OnDisable");
+            Notify(_handle?.CallMethod("OnDisable"));
         }
     }
 
@@ -158,27 +158,37 @@ public class LuaBehaviourBase : Behaviour
         {
             return;
         }
-        _handle?.CallMethod("OnDestroy");
+        Notify(_handle?.CallMethod("OnDestroy"));
         ReleaseTable();
     }
 
-    protected override void OnMouseDown() => _handle?.CallMethod("OnMouseDown");
+    protected override void OnMouseDown() => Notify(_handle?.CallMethod("OnMouseDown"));
 
-    protected override void OnMouseUp() => _handle?.CallMethod("OnMouseUp");
+    protected override void OnMouseUp() => Notify(_handle?.CallMethod("OnMouseUp"));
 
-    protected override void OnApplicationPause(bool paused) => _handle?.CallMethod("OnApplicationPause", paused);
+    protected override void OnApplicationPause(bool paused) => Notify(_handle?.CallMethod("OnApplicationPause", paused));
 
-    protected override void OnApplicationFocus(bool focused) => _handle?.CallMethod("OnApplicationFocus", focused);
+    protected override void OnApplicationFocus(bool focused) => Notify(_handle?.CallMethod("OnApplicationFocus", focused));
+
+    /// <summary>A notification's result is not wanted: a table or function it returned is released now
+    /// rather than left to the finaliser.</summary>
+    protected static void Notify(object? result)
+    {
+        if (result is LuaRef reference)
+        {
+            reference.Dispose();
+        }
+    }
 
     /// <summary>Calls the first comma-separated part of <paramref name="text"/> with the next four parts as text arguments.</summary>
     protected void CallWithTextArguments(string text)
     {
         string[] parts = text.Split(',');
-        CallMethod(
+        Notify(CallMethod(
             parts[0],
             parts.Length > 1 ? parts[1] : null,
             parts.Length > 2 ? parts[2] : null,
             parts.Length > 3 ? parts[3] : null,
-            parts.Length > 4 ? parts[4] : null);
+            parts.Length > 4 ? parts[4] : null));
     }
 }

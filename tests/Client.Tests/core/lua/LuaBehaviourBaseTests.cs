@@ -222,4 +222,16 @@ public sealed class LuaBehaviourBaseTests : ScriptedComponentTest
         Assert.Equal(2L, Global("ticks"));
         Assert.Null(component.CallMethod("Update"));
     }
+
+    [Fact]
+    public void Tables_and_functions_returned_by_notifications_are_released_at_once()
+    {
+        Spawn<LuaBehaviourBase>("Behaviours/Returns");
+        Host.Step();
+        int references = Env.LiveReferenceCount;
+
+        Host.StepFrames(10);
+
+        Assert.Equal(references, Env.LiveReferenceCount);
+    }
 }
