@@ -12,8 +12,9 @@ namespace VorleHot;
 /// <remarks>Main thread only.</remarks>
 public class LuaBehaviour : LuaBehaviourBase, ISerializationCallback
 {
-    // The engine's core, UI and tile-map namespaces, tried in this order for short type names.
-    private static readonly string[] TypeNamespaces = ["Engine", "Engine.UI", "Engine.Tilemaps"];
+    // The engine's core and UI namespaces, tried in this order for short type names; the engine's
+    // tile maps live in its core namespace.
+    private static readonly string[] TypeNamespaces = ["Engine", "Engine.UI"];
 
     public List<string> schema = new();
 

@@ -162,6 +162,9 @@ public sealed class LuaBehaviourTests : ScriptedComponentTest
     [InlineData("BoxCollider2D", typeof(BoxCollider2D))]
     [InlineData("Behaviour", typeof(Behaviour))]
     [InlineData("LuaTable", typeof(LuaTable))]
+    [InlineData("Tilemap", typeof(Tilemap))]
+    [InlineData("Text", typeof(Engine.UI.Text))]
+    [InlineData("RectTransform", typeof(Engine.UI.RectTransform))]
     public void Object_type_names_resolve_to_engine_object_kinds(string typeName, Type expected)
     {
         var component = new GameObject("v").AddComponent<LuaBehaviour>();
