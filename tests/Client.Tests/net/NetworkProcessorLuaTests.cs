@@ -63,6 +63,26 @@ public sealed class NetworkProcessorLuaTests : ScriptedComponentTest, IAsyncLife
     }
 
     [Fact]
+    public async Task Lua_pauses_delivery_and_the_held_messages_follow_in_order_when_it_resumes()
+    {
+        _processor.ConnectNow();
+        ServerSession session = await _server.NextSessionAsync(Wait.Long);
+        StepUntil(() => Count("states") == 2, "connecting and connected");
+        _processor.CallMethod("Pause", true);
+
+        await session.SendPayloadAsync(Encoding.UTF8.GetBytes("a"));
+        await session.SendPayloadAsync(Encoding.UTF8.GetBytes("b"));
+        StepUntil(() => _processor.Core.DispatchCount == 2, "both messages to wait on the main thread");
+        Assert.True(_processor.PauseReceive);
+        Assert.Equal(0L, Count("received"));
+
+        _processor.CallMethod("Pause", false);
+        StepUntil(() => Count("received") == 2, "both messages");
+        Assert.Equal("string:61/3", Item("received", 1));
+        Assert.Equal("string:62/3", Item("received", 2));
+    }
+
+    [Fact]
     public void Connecting_without_an_address_is_a_Lua_error_the_script_can_catch()
     {
         string result = (string)_processor.CallMethod("ConnectWithout")!;

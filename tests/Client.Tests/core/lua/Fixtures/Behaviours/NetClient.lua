@@ -24,6 +24,8 @@ end
 
 function NetClient:SendText(text) self.behaviour:Send(text) end
 
+function NetClient:Pause(on) self.behaviour.PauseReceive = on end
+
 function NetClient:ConnectWithout()
   self.behaviour:SetServerURL("")
   local ok, err = pcall(self.behaviour.ConnectNow, self.behaviour)
