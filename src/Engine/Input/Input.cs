@@ -49,8 +49,9 @@ public static class Input
 
     internal static void BeginFrame(InputState state)
     {
-        s_previous = s_current;
-        s_current = state.Copy();
+        // Two buffers swap roles each frame, so reading the devices allocates nothing.
+        (s_previous, s_current) = (s_current, s_previous);
+        state.CopyInto(s_current);
     }
 
     internal static void Reset()

@@ -20,17 +20,15 @@ public sealed class InputState
     /// <summary>Text typed this frame.</summary>
     public string TypedText { get; set; } = "";
 
-    internal InputState Copy()
+    /// <summary>Copies this state into <paramref name="target"/>, reusing its storage.</summary>
+    internal void CopyInto(InputState target)
     {
-        var copy = new InputState
-        {
-            PointerPosition = PointerPosition,
-            PointerHeld = PointerHeld,
-            ScrollDelta = ScrollDelta,
-            TypedText = TypedText,
-        };
-        ExtraButtons.CopyTo(copy.ExtraButtons, 0);
-        copy.HeldKeys.UnionWith(HeldKeys);
-        return copy;
+        target.PointerPosition = PointerPosition;
+        target.PointerHeld = PointerHeld;
+        target.ScrollDelta = ScrollDelta;
+        target.TypedText = TypedText;
+        ExtraButtons.CopyTo(target.ExtraButtons, 0);
+        target.HeldKeys.Clear();
+        target.HeldKeys.UnionWith(HeldKeys);
     }
 }
