@@ -135,7 +135,7 @@ public sealed partial class LuaManager
         s_env = env;
         env.AddLoader(LoadModule);
         LuaExten.RegExtenMethod(env);
-        Engine.Lua.UiLuaBindings.Register(env);
+        LuaBindings.Register(env);
         LuaBehaviourBinds.Register(env);
         VorleHot.Network.NetworkLuaBinds.Register(env);
         CreateEnvObject(env);

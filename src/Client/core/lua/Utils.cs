@@ -3,8 +3,9 @@ using System.Security.Cryptography;
 
 namespace VorleHot;
 
-/// <summary>Shared helpers: file hashing and verified copy, version texts, the disk-full test.</summary>
-public static class Utils
+/// <summary>Shared helpers: file hashing and verified copy, version texts, the disk-full test, screen
+/// coverage, Android-side calls and the quit question.</summary>
+public static partial class Utils
 {
     // Windows' ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL as HRESULTs; on Linux and Android the
     // runtime puts the raw errno into the HResult instead: ENOSPC and EDQUOT (over quota).

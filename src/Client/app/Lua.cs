@@ -1,0 +1,35 @@
+using Engine;
+
+namespace VorleHot;
+
+/// <summary>
+/// The script API: every public member is visible to Lua under its own name. The members here are
+/// the ones native code calls as well.
+/// </summary>
+/// <remarks>Main thread only.</remarks>
+public static partial class Lua
+{
+    /// <summary>Ends the app. On this platform the host stops at the end of the current frame, so
+    /// this returns; nothing after it may be relied on.</summary>
+    public static void QuitGame()
+    {
+        Logger.Log("Quit Game");
+        Application.Quit();
+    }
+
+    /// <summary>The localisation loader reports whether its language is written right to left;
+    /// nothing here depends on it.</summary>
+    public static void SetArabic(bool isArabic)
+    {
+    }
+
+    /// <summary>Rescales the texture in place to <paramref name="width"/> × <paramref name="height"/>
+    /// pixels with nearest-pixel sampling.</summary>
+    public static void PointScaleTexture(Texture2D texture, int width, int height) =>
+        TextureScale.Point(texture, width, height);
+
+    /// <summary>Rescales the texture in place to <paramref name="width"/> × <paramref name="height"/>
+    /// pixels with bilinear sampling.</summary>
+    public static void BilinearScaleTexture(Texture2D texture, int width, int height) =>
+        TextureScale.Bilinear(texture, width, height);
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine;
+using VorleHot.Network;
+
+namespace VorleHot;
+
+public static partial class Utils
+{
+    // One world unit is this many cell units.
+    private const float CellUnitsPerWorldUnit = 100f;
+
+    /// <summary>
+    /// The box <see cref="AskQuitGame"/> shows. The message boxes plug themselves in here; until then
+    /// the question cannot be asked.
+    /// </summary>
+    /// <remarks>Main thread only.</remarks>
+    public static TwoButtonBox? MessageBoxShower { get; set; }
+
+    /// <summary>
+    /// The number of cells of <paramref name="cellWidth"/> × <paramref name="cellHeight"/> cell units
+    /// that cover the main camera's orthographic view, as (columns, rows, 1); (1, 1, 1) without a main camera.
+    /// </summary>
+    /// <remarks>Main thread only.</remarks>
+    public static Vector3 CalcFullScreenSize(float cellWidth, float cellHeight)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return Vector3.One;
+        }
+        float size = camera.OrthographicSize;
+        float columns = MathF.Ceiling(2f * size * camera.Aspect * CellUnitsPerWorldUnit / cellWidth);
+        float rows = MathF.Ceiling(2f * size * CellUnitsPerWorldUnit / cellHeight);
+        return new Vector3(columns, rows, 1f);
+    }
+
+    /// <summary>Calls a static method of an Android-side class for its effect.</summary>
+    /// <exception cref="AndroidApiException">Unknown class or method, or the call failed.</exception>
+    /// <remarks>The class handle is released however the call ends. Callable from any thread.</remarks>
+    public static void ExecutionAndroidApi(string className, string method, params object?[]? args)
+    {
+        using AndroidClass handle = AndroidBridge.Open(className);
+        handle.CallStatic(method, args);
+    }
+
+    /// <summary>Calls a static method of an Android-side class and returns its result.</summary>
+    /// <exception cref="AndroidApiException">Unknown class or method, the call failed, or the result
+    /// is not a <typeparamref name="T"/>.</exception>
+    /// <remarks>The class handle is released however the call ends. Callable from any thread.</remarks>
+    public static T ExecutionAndroidApi<T>(string className, string method, params object?[]? args)
+    {
+        using AndroidClass handle = AndroidBridge.Open(className);
+        return handle.CallStatic<T>(method, args);
+    }
+
+    /// <summary>
+    /// Asks whether to leave the game, with the localised "ask_leave_game", "yes" and "no": yes quits
+    /// the app, no closes the box.
+    /// </summary>
+    /// <remarks>Main thread only.</remarks>
+    public static void AskQuitGame()
+    {
+        if (MessageBoxShower is not { } show)
+        {
+            Log.Error("AskQuitGame: no message box is available to ask with.");
+            return;
+        }
+        show(
+            LocalizationManager.GetString("ask_leave_game"),
+            LocalizationManager.GetString("yes"),
+            _ => Lua.QuitGame(),
+            LocalizationManager.GetString("no"),
+            close => close());
+    }
+}
