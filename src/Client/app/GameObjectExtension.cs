@@ -31,6 +31,20 @@ public static class GameObjectExtension
         }
     }
 
+    /// <summary>The object's layer := the layer of that name.</summary>
+    /// <exception cref="ArgumentException">No layer has that name.</exception>
+    public static void SetLayer(this GameObject gameObject, string layerName)
+    {
+        ArgumentNullException.ThrowIfNull(gameObject);
+        ArgumentNullException.ThrowIfNull(layerName);
+        int layer = LayerMask.NameToLayer(layerName);
+        if (layer < 0)
+        {
+            throw new ArgumentException($"There is no layer named '{layerName}'.", nameof(layerName));
+        }
+        gameObject.Layer = layer;
+    }
+
     /// <summary>The object and all its descendants get the layer.</summary>
     public static void SetLayerRecursively(this GameObject gameObject, int layer)
     {

@@ -52,6 +52,32 @@ public sealed class GameObjectExtensionTests : ScriptApiTest
         Assert.Equal(0, _root.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData("Default", 0)]
+    [InlineData("Water", 4)]
+    [InlineData("UI", 5)]
+    public void SetLayer_takes_the_engines_layer_of_that_name(string name, int layer)
+    {
+        _root.Layer = 9;
+        GameObject child = Child(_root, "child", 9);
+
+        Run($"go:SetLayer('{name}')");
+
+        Assert.Equal(layer, _root.Layer);
+        Assert.Equal(9, child.Layer);
+    }
+
+    [Fact]
+    public void SetLayer_with_an_unknown_name_is_a_lua_error_and_keeps_the_layer()
+    {
+        _root.Layer = 3;
+
+        var e = Assert.Throws<LuaException>(() => Run("go:SetLayer('NoSuchLayer')"));
+
+        Assert.Contains("no layer named 'NoSuchLayer'", e.Message);
+        Assert.Equal(3, _root.Layer);
+    }
+
     [Fact]
     public void SetLayerRecursively_sets_the_whole_hierarchy()
     {
