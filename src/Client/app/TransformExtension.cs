@@ -88,7 +88,7 @@ public static class TransformExtension
     /// <paramref name="from"/> turned towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>;
     /// exactly <paramref name="to"/> when the step covers the remaining angle.
     /// </summary>
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    internal static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float d = MathF.Min(MathF.Abs(Quaternion.Dot(from, to)), 1f);
         if (d > SameRotation)
@@ -108,7 +108,7 @@ public static class TransformExtension
     /// The rotation whose forward (+Z) points along <paramref name="forward"/> and whose up lies in
     /// the plane of forward and <paramref name="up"/>; identity for a zero direction.
     /// </summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    internal static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f)
         {
