@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace VorleHot;
 
@@ -10,6 +11,13 @@ public static class ColorExt
     // Visible to Lua as fields; _alpha's red, green and blue stay white.
     public static Color _alpha = Color.White;
     public static Color _tmp = Color.White;
+
+    public static void SetImageAlpha(Image image, float alpha)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        _alpha = _alpha with { A = alpha };
+        image.color = _alpha;
+    }
 
     public static void SetSpriteRenderAlpha(SpriteRenderer renderer, float alpha)
     {

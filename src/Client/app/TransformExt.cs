@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace VorleHot;
 
 /// <summary>
-/// Number-based setters for transforms, so that scripts pass plain numbers instead of building vectors.
-/// The position and scale setters keep the components they are not given; the Euler-angle setters
-/// set those to 0.
+/// Number-based setters for transforms and UI rectangles, so that scripts pass plain numbers instead
+/// of building vectors. The position and scale setters keep the components they are not given; the
+/// Euler-angle setters set those to 0.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public static class TransformExt
@@ -98,4 +99,28 @@ public static class TransformExt
     public static void SetEulerAngleY(this Transform transform, float y) => transform.LocalEulerAngles = new Vector3(0f, y, 0f);
 
     public static void SetEulerAngleZ(this Transform transform, float z) => transform.LocalEulerAngles = new Vector3(0f, 0f, z);
+
+    public static void SetAnchoredPos(this RectTransform rect, float x, float y) =>
+        rect.anchoredPosition = new Vector2(x, y);
+
+    public static void SetAnchoredPosX(this RectTransform rect, float x) =>
+        rect.anchoredPosition = rect.anchoredPosition with { X = x };
+
+    public static void SetAnchoredPosY(this RectTransform rect, float y) =>
+        rect.anchoredPosition = rect.anchoredPosition with { Y = y };
+
+    /// <summary>The width, keeping the anchors where they are.</summary>
+    public static void SetRectSizeW(this RectTransform rect, float width) =>
+        rect.SetSizeWithCurrentAnchors(Axis.Horizontal, width);
+
+    /// <summary>The height, keeping the anchors where they are.</summary>
+    public static void SetRectSizeH(this RectTransform rect, float height) =>
+        rect.SetSizeWithCurrentAnchors(Axis.Vertical, height);
+
+    /// <summary>The width, then the height, keeping the anchors where they are.</summary>
+    public static void SetRectSize(this RectTransform rect, float width, float height)
+    {
+        rect.SetSizeWithCurrentAnchors(Axis.Horizontal, width);
+        rect.SetSizeWithCurrentAnchors(Axis.Vertical, height);
+    }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Lua;
+using Engine.UI;
 using VorleHot;
 
 namespace Client.Tests.core.lua;
@@ -22,6 +23,16 @@ public sealed class LuaBindingsTests : LuaHostTest
         Assert.Equal(["Hero", 0L], Env.DoString("return go.Transform.GameObject.Name, go.Transform.ChildCount"));
         Env.DoString("go:SetActive(false)");
         Assert.False(go.ActiveSelf);
+    }
+
+    [Fact]
+    public void UI_components_inherit_the_component_members()
+    {
+        var go = new GameObject("Panel", typeof(RectTransform));
+        Env.SetGlobal("image", go.AddComponent<Image>());
+        Env.SetGlobal("rect", go.GetComponent<RectTransform>());
+
+        Assert.Equal(["Panel", "Panel", true], Env.DoString("return image.GameObject.Name, rect.Name, rect.Transform == image.Transform"));
     }
 
     [Fact]
