@@ -20,9 +20,14 @@ public static partial class Utils
     /// The number of cells of <paramref name="cellWidth"/> × <paramref name="cellHeight"/> cell units
     /// that cover the main camera's orthographic view, as (columns, rows, 1); (1, 1, 1) without a main camera.
     /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A cell side is not a positive number.</exception>
     /// <remarks>Main thread only.</remarks>
     public static Vector3 CalcFullScreenSize(float cellWidth, float cellHeight)
     {
+        if (!(cellWidth > 0) || !(cellHeight > 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellWidth), $"Cells of {cellWidth} x {cellHeight} cannot cover a screen.");
+        }
         if (Camera.Main is not { } camera)
         {
             return Vector3.One;

@@ -50,6 +50,17 @@ public sealed class UtilsPlatformTests : IDisposable
         Assert.Equal(Vector3.One, Utils.CalcFullScreenSize(64, 64));
     }
 
+    [Theory]
+    [InlineData(0, 64)]
+    [InlineData(64, -1)]
+    [InlineData(float.NaN, 64)]
+    public void CalcFullScreenSize_refuses_cells_without_a_size(float cellW, float cellH)
+    {
+        AddCamera(5);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => Utils.CalcFullScreenSize(cellW, cellH));
+    }
+
     [Fact]
     public void CalcFullScreenSize_uses_the_tagged_camera_over_others()
     {
