@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Lua;
 
 namespace VorleHot;
 
@@ -9,6 +10,38 @@ namespace VorleHot;
 /// <remarks>Main thread only.</remarks>
 public static partial class Lua
 {
+    /// <summary>
+    /// Adds a new <see cref="LuaBehaviour"/> to the object, binds it to <paramref name="luaClass"/>
+    /// (its "Awake" runs before this returns) and returns its table; null for a null or destroyed
+    /// object, with nothing added.
+    /// </summary>
+    /// <remarks>The table belongs to the component: callers use it, they do not dispose it.</remarks>
+    public static LuaTable? AttachLua(string luaClass, GameObject? gameObject)
+    {
+        if (!EngineObject.Alive(gameObject))
+        {
+            return null;
+        }
+        LuaBehaviour behaviour = gameObject!.AddComponent<LuaBehaviour>();
+        behaviour.SetLuaClass(luaClass);
+        return behaviour.LuaTable;
+    }
+
+    /// <summary>
+    /// Rebinds the object's <see cref="LuaBehaviour"/> to <paramref name="luaClass"/> and returns its
+    /// table; null, with nothing reported, for a null object or one without the component.
+    /// </summary>
+    /// <remarks>The table belongs to the component: callers use it, they do not dispose it.</remarks>
+    public static LuaTable? SetLua(string luaClass, GameObject? gameObject)
+    {
+        if (!EngineObject.Alive(gameObject) || gameObject!.GetComponent<LuaBehaviour>() is not { } behaviour)
+        {
+            return null;
+        }
+        behaviour.SetLuaClass(luaClass);
+        return behaviour.LuaTable;
+    }
+
     /// <summary>Ends the app. On this platform the host stops at the end of the current frame, so
     /// this returns; nothing after it may be relied on.</summary>
     public static void QuitGame()
