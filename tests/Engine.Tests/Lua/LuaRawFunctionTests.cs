@@ -3,11 +3,11 @@ using Engine.Lua;
 namespace Engine.Tests.Lua;
 
 [Collection("Engine")]
-public sealed class LuaRawConstructorTests : IDisposable
+public sealed class LuaRawFunctionTests : IDisposable
 {
     private readonly LuaEnv _env = new();
 
-    public LuaRawConstructorTests()
+    public LuaRawFunctionTests()
     {
         _env.RegisterClass<Counter>("Test.Checked").Constructor(state =>
         {
@@ -18,6 +18,7 @@ public sealed class LuaRawConstructorTests : IDisposable
             state.PushObject(new Counter(7));
             return 1;
         }).AddMember(nameof(Counter.Value));
+        _env.RegisterFunction("test.echo", state => state.Top);
     }
 
     public void Dispose() => _env.Dispose();
@@ -38,5 +39,15 @@ public sealed class LuaRawConstructorTests : IDisposable
         var e = Assert.Throws<LuaException>(() => _env.DoString(code));
 
         Assert.Contains("no arguments, please", e.Message);
+    }
+
+    [Theory]
+    [InlineData("return select('#', test.echo())", 0L)]
+    [InlineData("return select('#', test.echo(nil))", 1L)]
+    [InlineData("return select('#', test.echo(1, nil, 3))", 3L)]
+    [InlineData("return select(3, test.echo(1, 2, 'three'))", "three")]
+    public void Raw_function_passes_on_exactly_the_results_it_pushed(string code, object expected)
+    {
+        Assert.Equal(expected, _env.DoString(code)[0]);
     }
 }
