@@ -74,6 +74,17 @@ public sealed class LuaClassBuilder
         return this;
     }
 
+    /// <summary>A constructor that reads the stack itself and pushes the new object, for classes whose
+    /// construction checks its own arguments. Called from Lua as <c>Class.New(...)</c> or <c>Class(...)</c>.</summary>
+    /// <param name="resultCount">Results it always pushes, or -1 when that varies.</param>
+    public LuaClassBuilder Constructor(LuaNativeFunction factory, int resultCount = 1)
+    {
+        ArgumentNullException.ThrowIfNull(factory);
+        _env.ThrowIfDisposed();
+        _env.AddConstructor(_info, LuaOverload.Raw(factory, resultCount));
+        return this;
+    }
+
     /// <summary>An instance property: <paramref name="getter"/> takes the object and returns the
     /// value, <paramref name="setter"/> takes the object and the value; either may be null.</summary>
     public LuaClassBuilder Property(string name, Delegate? getter, Delegate? setter = null)

@@ -94,7 +94,8 @@ internal static class LuaScripts
     /// <summary>
     /// The wrapper factory for one shape of native function: <paramref name="arity"/> fixed parameters
     /// (or -1 for any) and <paramref name="results"/> results (or -1 for any). The wrapper raises the
-    /// error that the native side could only return.
+    /// error that the native side could only return, and passes on as many results as it pushed
+    /// (none included).
     /// </summary>
     public static string Wrapper(int arity, int results)
     {
@@ -108,9 +109,10 @@ internal static class LuaScripts
         };
         return $$"""
             local E, error = ...
-            local function check(r, ...)
-              if r == E then error((...), 2) end
-              return r, ...
+            local function check(...)
+              local r, e = ...
+              if r == E then error(e, 2) end
+              return ...
             end
             return function(f)
               return function({{p}}) {{body}} end

@@ -25,7 +25,7 @@ public static class DelayDestroyLua
         }
         if (!env.IsDisposed)
         {
-            LuaTimer.DeleteAll(env.MainState);
+            LuaTimer.DeleteAll(env);
             env.Dispose();
         }
     }

@@ -54,7 +54,8 @@ public sealed class LuaEnvGameObject : Behaviour
     {
         if (env is { IsDisposed: false } e)
         {
-            LuaTimer.DeleteAll(e.MainState);
+            // Every stack's timers, coroutines' included: none may call into the closed state.
+            LuaTimer.DeleteAll(e);
             e.Dispose();
         }
     }

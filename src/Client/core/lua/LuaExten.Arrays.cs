@@ -1,0 +1,188 @@
+using Engine.Lua;
+
+namespace VorleHot;
+
+public static partial class LuaExten
+{
+    private const int ArrayHashSlots = 8;
+
+    // Name -> registry reference of the shared arrays of the current environment.
+    private static readonly Dictionary<string, int> s_arrayRefs = new(StringComparer.Ordinal);
+
+    // The same references as a set: a registry slot that is not a shared array (the globals, the
+    // main thread) must never be written as one.
+    private static readonly HashSet<int> s_arrayRefValues = [];
+
+    /// <summary>
+    /// The registry reference of the shared array of that name, made with <paramref name="size"/>
+    /// array slots on first request; later requests return the same reference and ignore the size.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No environment has the extensions installed.</exception>
+    public static int AddArrayRef(string name, int size)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        LuaEnv env = RequireEnv();
+        if (s_arrayRefs.TryGetValue(name, out int reference))
+        {
+            return reference;
+        }
+        LuaState s = env.MainState;
+        if (!s.CheckStack(1))
+        {
+            throw new InvalidOperationException("The Lua stack is full.");
+        }
+        s.CreateTable(Presize(size), ArrayHashSlots);
+        reference = s.Ref();
+        s_arrayRefs[name] = reference;
+        s_arrayRefValues.Add(reference);
+        return reference;
+    }
+
+    /// <summary>Writes values[0..count-1] as Lua integers into entries 1..count; nothing when
+    /// <paramref name="count"/> is below 1. Entries above count keep what they held.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Count is larger than the values; the entries
+    /// that exist were written first.</exception>
+    public static void FillRefArray(int reference, int[] values, int count)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (count < 1)
+        {
+            return;
+        }
+        LuaState s = PushArray(reference);
+        int n = Math.Min(count, values.Length);
+        for (int i = 0; i < n; i++)
+        {
+            s.PushInteger(values[i]);
+            s.RawSetInteger(-2, i + 1);
+        }
+        s.Pop(1);
+        ThrowIfShort(count, values.Length);
+    }
+
+    /// <summary>Writes values[0..count-1] as Lua numbers into entries 1..count; nothing when
+    /// <paramref name="count"/> is below 1.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Count is larger than the values; the entries
+    /// that exist were written first.</exception>
+    public static void FillRefArray(int reference, float[] values, int count)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (count < 1)
+        {
+            return;
+        }
+        LuaState s = PushArray(reference);
+        int n = Math.Min(count, values.Length);
+        for (int i = 0; i < n; i++)
+        {
+            s.PushNumber(values[i]);
+            s.RawSetInteger(-2, i + 1);
+        }
+        s.Pop(1);
+        ThrowIfShort(count, values.Length);
+    }
+
+    /// <summary>Writes the list's first <paramref name="count"/> values as Lua integers into entries
+    /// 1..count; a count below 0 writes the whole list, 0 nothing.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Count is larger than the list; the entries
+    /// that exist were written first.</exception>
+    public static void FillRefArray(int reference, List<int> values, int count)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (count < 0)
+        {
+            count = values.Count;
+        }
+        if (count == 0)
+        {
+            return;
+        }
+        LuaState s = PushArray(reference);
+        int n = Math.Min(count, values.Count);
+        for (int i = 0; i < n; i++)
+        {
+            s.PushInteger(values[i]);
+            s.RawSetInteger(-2, i + 1);
+        }
+        s.Pop(1);
+        ThrowIfShort(count, values.Count);
+    }
+
+    /// <summary>Writes into the shared array of that name, as <see cref="FillRefArray(int, int[], int)"/>.</summary>
+    /// <exception cref="ArgumentException">No shared array has that name.</exception>
+    public static void FillRefArray(string name, int[] values, int count)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!s_arrayRefs.TryGetValue(name, out int reference))
+        {
+            throw new ArgumentException($"There is no shared array named '{name}'.", nameof(name));
+        }
+        FillRefArray(reference, values, count);
+    }
+
+    /// <summary>Reads entries 1..count into destination[0..count-1] as single floats; nil and
+    /// values that are not numbers read as 0.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">Count is larger than the destination; the
+    /// entries that fit were read first.</exception>
+    public static void GetRefArray(int reference, float[] destination, int count)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        if (count < 1)
+        {
+            return;
+        }
+        LuaState s = PushArray(reference);
+        int n = Math.Min(count, destination.Length);
+        for (int i = 0; i < n; i++)
+        {
+            s.RawGetInteger(-1, i + 1);
+            destination[i] = (float)(s.ToNumberX(-1) ?? 0);
+            s.Pop(1);
+        }
+        s.Pop(1);
+        ThrowIfShort(count, destination.Length);
+    }
+
+    // table.getRefArray(name): the shared array of that name.
+    private static int GetRefArrayTable(LuaState s)
+    {
+        lock (s.Env.SyncRoot)
+        {
+            string? name = s.ToStringValue(1);
+            if (!ReferenceEquals(s.Env, s_luaEnv))
+            {
+                throw new InvalidOperationException("table.getRefArray: the shared arrays belong to a newer Lua environment.");
+            }
+            if (name is null || !s_arrayRefs.TryGetValue(name, out int reference))
+            {
+                throw new InvalidOperationException($"table.getRefArray: there is no shared array named '{name ?? s.TypeNameOf(1)}'.");
+            }
+            s.PushRegistryValue(reference);
+            return 1;
+        }
+    }
+
+    // Leaves the array on top of the main stack.
+    private static LuaState PushArray(int reference)
+    {
+        LuaState s = RequireEnv().MainState;
+        if (!s_arrayRefValues.Contains(reference))
+        {
+            throw new ArgumentException($"The reference {reference} is no shared array of the current Lua environment.", nameof(reference));
+        }
+        if (!s.CheckStack(2))
+        {
+            throw new InvalidOperationException("The Lua stack is full.");
+        }
+        s.PushRegistryValue(reference);
+        return s;
+    }
+
+    private static void ThrowIfShort(int count, int available)
+    {
+        if (count > available)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count), count, $"The count is larger than the {available} entries there are.");
+        }
+    }
+}

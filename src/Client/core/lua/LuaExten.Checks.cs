@@ -1,0 +1,53 @@
+using System.Globalization;
+using Engine;
+using Engine.Lua;
+
+namespace VorleHot;
+
+public static partial class LuaExten
+{
+    // Level 1 of the call stack is the binding's wrapper around every registered function: the
+    // script's own frames start at level 2.
+    private const int FirstScriptLevel = 2;
+    private const int ScriptLevels = 10;
+
+    /// <summary>True when argument <paramref name="n"/> has the Lua type; otherwise writes the
+    /// warning "bad argument #n (x expected, got y)" with the script position and a traceback.</summary>
+    private static bool CheckArg(LuaState s, int n, LuaType expected)
+    {
+        LuaType got = s.TypeOf(n);
+        if (got == expected)
+        {
+            return true;
+        }
+        string message = string.Format(CultureInfo.InvariantCulture, "bad argument #{0} ({1} expected, got {2})", n, TypeName(expected), TypeName(got));
+        string where = "";
+        for (int level = FirstScriptLevel; level < FirstScriptLevel + ScriptLevels && where.Length == 0; level++)
+        {
+            where = s.Where(level);
+        }
+        string text = where + message;
+        Log.Warning(Traceback(s, text) ?? text);
+        return false;
+    }
+
+    private static string TypeName(LuaType type) => type switch
+    {
+        LuaType.Nil => "nil",
+        LuaType.Boolean => "boolean",
+        LuaType.LightUserData => "lightuserdata",
+        LuaType.Number => "number",
+        LuaType.String => "string",
+        LuaType.Table => "table",
+        LuaType.Function => "function",
+        LuaType.UserData => "userdata",
+        LuaType.Thread => "thread",
+        _ => "invalid type",
+    };
+
+    /// <summary>The number at <paramref name="index"/> when it is one, else <paramref name="fallback"/>.</summary>
+    private static double OptionalNumber(LuaState s, int index, double fallback)
+    {
+        return s.TypeOf(index) == LuaType.Number ? s.ToNumberX(index) ?? fallback : fallback;
+    }
+}
