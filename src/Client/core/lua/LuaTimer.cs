@@ -291,8 +291,8 @@ public sealed partial class LuaTimer
         }
     }
 
-    // Each handler runs in its own protected call: an error is reported and counts as "stop", and
-    // the timers after it in the due list still run.
+    // Each handler runs in its own protected call: an error is reported, a repeating timer stays
+    // scheduled, and the timers after it in the due list still run.
     private static bool Call(Timer timer, LuaFunction handler)
     {
         LuaState s = handler.Env.MainState;
@@ -316,7 +316,8 @@ public sealed partial class LuaTimer
         catch (Exception e)
         {
             Log.Exception("LuaTimer: handler of timer " + timer.id, e);
-            return false;
+            // A failing repeating timer keeps its period: one bad call must not end it for good.
+            return !timer.IsOneShot;
         }
         finally
         {

@@ -27,15 +27,19 @@ public sealed class LuaTimerLifecycleTests : LuaTimerTest
     }
 
     [Fact]
-    public void Failing_repeating_timer_ends_and_is_not_left_behind()
+    public void Failing_repeating_timer_is_rescheduled_and_each_failure_reported()
     {
         long id = Add("0, 1, function() n = (n or 0) + 1 error('again') end");
 
         Ticks(10);
 
-        Assert.Equal(1L, Env.GetGlobal<long>("n"));
+        long fired = Env.GetGlobal<long>("n");
+        Assert.True(fired >= 9, $"fired {fired} times");
+        Assert.True(LuaTimer.IsLive((int)id));
+        Assert.Equal(fired, Logs.Entries.Count(e => e.Level == LogLevel.Exception));
+
+        LuaTimer.DeleteAll(Env);
         Assert.False(LuaTimer.IsLive((int)id));
-        Assert.Single(Logs.Entries, e => e.Level == LogLevel.Exception);
     }
 
     [Fact]
