@@ -52,6 +52,12 @@ public class NetworkProcessor : LuaBehaviour, INetworkLuaSink
     /// <inheritdoc cref="NetworkProcessorCore.Send"/>
     public void Send(byte[] data) => _core.Send(data);
 
+    /// <summary>
+    /// Sends the holder's bytes. They are scrambled in place, so the script's holder keeps the scrambled
+    /// payload afterwards and the queued message shares its array.
+    /// </summary>
+    public void Send(StringBytes data) => _core.Send(data?.bytes);
+
     /// <inheritdoc cref="NetworkProcessorCore.ReConnect"/>
     public void ReConnect() => _core.ReConnect();
 

@@ -47,6 +47,18 @@ public sealed class NetworkProcessorLuaTests : ScriptedComponentTest, IAsyncLife
     }
 
     [Fact]
+    public async Task A_byte_holder_from_Lua_is_scrambled_in_place_and_arrives_whole()
+    {
+        var holder = (VorleHot.StringBytes)_processor.CallMethod("SendHolder", "holder bytes")!;
+        ServerSession session = await _server.NextSessionAsync(Wait.Long);
+        Assert.Equal("holder bytes", Encoding.UTF8.GetString(await session.ReceiveAsync(Wait.Long)));
+
+        Assert.NotEqual("holder bytes", Encoding.UTF8.GetString(holder.bytes));
+        RealTimeClient.DecodeData(holder.bytes);
+        Assert.Equal("holder bytes", Encoding.UTF8.GetString(holder.bytes));
+    }
+
+    [Fact]
     public async Task A_pushed_binary_payload_reaches_Receive_byte_for_byte_and_Lua_can_answer_from_there()
     {
         _processor.ConnectNow();

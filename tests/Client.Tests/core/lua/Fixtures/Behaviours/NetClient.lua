@@ -24,6 +24,12 @@ end
 
 function NetClient:SendText(text) self.behaviour:Send(text) end
 
+function NetClient:SendHolder(text)
+  local holder = VorleHot.StringBytes.New(text)
+  self.behaviour:Send(holder)
+  return holder
+end
+
 function NetClient:Pause(on) self.behaviour.PauseReceive = on end
 
 function NetClient:ConnectWithout()
