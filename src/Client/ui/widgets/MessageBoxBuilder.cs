@@ -15,7 +15,7 @@ internal static class MessageBoxBuilder
     /// <summary>Draws boxes over the game's own UI.</summary>
     public const int SortingOrder = 1000;
 
-    private static readonly Color MaskColor = new(0, 0, 0, 0.6f);
+    private static readonly Color MaskColor = new(0, 0, 0, 0.4f);
     private static readonly Color PanelColor = Color.FromBytes(34, 42, 62);
     private static readonly Color HeadingColor = Color.FromBytes(52, 66, 98);
     private static readonly Color ButtonColor = Color.FromBytes(60, 130, 220);
@@ -51,14 +51,14 @@ internal static class MessageBoxBuilder
         box.titleInfo = Label("TitleInfo", tile.Transform, Vector2.Zero, new Vector2(size.X - 40, 70), 30);
         tile.GameObject.SetActive(false);
 
-        box.button1 = BoxButton("Button1", box, server ? UICommon.ServerTwoButtonLeft : UICommon.TwoButtonLeft);
-        box.button2 = BoxButton("Button2", box, server ? UICommon.ServerTwoButtonRight : UICommon.TwoButtonRight);
+        box.button1 = BoxButton("Button1", box, server, server ? UICommon.ServerTwoButtonLeft : UICommon.TwoButtonLeft);
+        box.button2 = BoxButton("Button2", box, server, server ? UICommon.ServerTwoButtonRight : UICommon.TwoButtonRight);
         return box;
     }
 
-    private static MessageBoxButton BoxButton(string name, MessageBox box, Vector3 position)
+    private static MessageBoxButton BoxButton(string name, MessageBox box, bool server, Vector3 position)
     {
-        var rt = Rect(name, box.Transform, new Vector2(position.X, position.Y), new Vector2(220, 64));
+        var rt = Rect(name, box.Transform, new Vector2(position.X, position.Y), new Vector2(server ? 260 : 200, server ? 72 : 64));
         var image = Rect("Sprite", rt.Transform, Vector2.Zero, Vector2.Zero);
         image.anchorMin = Vector2.Zero;
         image.anchorMax = Vector2.One;
@@ -73,7 +73,7 @@ internal static class MessageBoxBuilder
         var button = rt.GameObject.AddComponent<MessageBoxButton>();
         button.sprite = sprite;
         button.messageBox = box;
-        button.label = Label("Label", rt.Transform, Vector2.Zero, new Vector2(200, 56), 26);
+        button.label = Label("Label", rt.Transform, Vector2.Zero, rt.sizeDelta - new Vector2(20, 8), 26);
         return button;
     }
 

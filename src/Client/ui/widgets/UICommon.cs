@@ -99,17 +99,13 @@ public static class UICommon
         var box = MessageBoxTemplates.Create(server ? ServerMessageBoxTemplate : MessageBoxTemplate, server);
         GiveFont(box);
         box.titleLabel!.text = title ?? "";
-        if (info is not null)
+        if (EngineObject.Alive(box.tileObject))
         {
-            box.tileObject?.SetActive(true);
-            if (EngineObject.Alive(box.titleInfo))
-            {
-                box.titleInfo!.text = info;
-            }
+            box.tileObject!.SetActive(info is not null);
         }
-        else
+        if (info is not null && EngineObject.Alive(box.titleInfo))
         {
-            box.tileObject?.SetActive(false);
+            box.titleInfo!.text = info;
         }
 
         box.button1!.SetData(text1, callback1);
