@@ -27,7 +27,8 @@ internal static class MessageBoxBuilder
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1280, 720);
+        // The server-notice box is laid out for a taller screen: its buttons sit 355 units below the centre.
+        scaler.referenceResolution = server ? new Vector2(1920, 1080) : new Vector2(1280, 720);
         scaler.matchWidthOrHeight = 0.5f;
         root.AddComponent<GraphicRaycaster>();
         var box = root.AddComponent<MessageBox>();
@@ -41,14 +42,14 @@ internal static class MessageBoxBuilder
         maskButton.clickMethods = [nameof(MessageBox.OnMaskClick)];
 
         Rect("Bg", root.Transform, Vector2.Zero, size).GameObject.AddComponent<Image>().color = PanelColor;
-        box.titleLabel = Label("TitleLabel", root.Transform, new Vector2(0, server ? 40 : 30), new Vector2(size.X - 80, size.Y - 240), 28);
-        box.timerLabel = Label("TimerLabel", root.Transform, new Vector2(0, server ? -270 : -80), new Vector2(size.X - 80, 40), 24);
+        box.titleLabel = Label("TitleLabel", root.Transform, new Vector2(0, server ? 40 : 30), new Vector2(size.X - 80, size.Y - (server ? 320 : 260)), server ? 40 : 28);
+        box.timerLabel = Label("TimerLabel", root.Transform, new Vector2(0, server ? -270 : -80), new Vector2(size.X - 80, 48), server ? 36 : 24);
         box.timerLabel.GameObject.SetActive(false);
 
         var tile = Rect("Tile", root.Transform, new Vector2(0, (size.Y / 2) - 40), new Vector2(size.X, 80));
         tile.GameObject.AddComponent<Image>().color = HeadingColor;
         box.tileObject = tile.GameObject;
-        box.titleInfo = Label("TitleInfo", tile.Transform, Vector2.Zero, new Vector2(size.X - 40, 70), 30);
+        box.titleInfo = Label("TitleInfo", tile.Transform, Vector2.Zero, new Vector2(size.X - 40, 70), server ? 42 : 30);
         tile.GameObject.SetActive(false);
 
         box.button1 = BoxButton("Button1", box, server, server ? UICommon.ServerTwoButtonLeft : UICommon.TwoButtonLeft);
@@ -73,7 +74,7 @@ internal static class MessageBoxBuilder
         var button = rt.GameObject.AddComponent<MessageBoxButton>();
         button.sprite = sprite;
         button.messageBox = box;
-        button.label = Label("Label", rt.Transform, Vector2.Zero, rt.sizeDelta - new Vector2(20, 8), 26);
+        button.label = Label("Label", rt.Transform, Vector2.Zero, rt.sizeDelta - new Vector2(20, 8), server ? 38 : 26);
         return button;
     }
 

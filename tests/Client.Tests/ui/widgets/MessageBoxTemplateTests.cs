@@ -157,7 +157,7 @@ public sealed class MessageBoxTemplateTests : BundleTest
 
     private void Click(Vector3 boxPosition)
     {
-        Host.PointerDown(new Vector2(640 + boxPosition.X, 360 + boxPosition.Y));
+        Host.PointerDown(BoxScreen.Of(boxPosition));
         Host.Step();
         Host.PointerUp();
         Host.Step();

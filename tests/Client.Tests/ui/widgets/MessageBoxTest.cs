@@ -22,9 +22,6 @@ public abstract class MessageBoxTest : IDisposable
 
     protected CapturingLogSink Logs { get; } = new();
 
-    /// <summary>The screen point of a position on a box (box centre is the screen centre, one unit per pixel at 1280 x 720).</summary>
-    protected static Vector2 OnScreen(Vector3 boxPosition) => new(640 + boxPosition.X, 360 + boxPosition.Y);
-
     protected void Click(Vector2 screen)
     {
         Host.PointerDown(screen);
@@ -33,7 +30,7 @@ public abstract class MessageBoxTest : IDisposable
         Host.Step();
     }
 
-    protected void Click(Vector3 boxPosition) => Click(OnScreen(boxPosition));
+    protected void Click(Vector3 boxPosition) => Click(BoxScreen.Of(boxPosition));
 
     protected static MessageBox Show(string title = "Question", string? text2 = null, int seconds = 0, string? info = null, Callback<MessageBox>? callback1 = null, Callback<MessageBox>? callback2 = null) =>
         UICommon.ShowMessageBox(title, "OK", callback1, text2, callback2, seconds, info);
