@@ -11,6 +11,7 @@ internal static class SamplePanel
     public static void Build()
     {
         var font = LoadFont();
+        VorleHot.UICommon.DefaultFont = font;
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
         var canvasObject = new GameObject("Canvas", typeof(RectTransform));

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Launcher;
 
-/// <summary>A scene built in code that proves the drawing path: a camera, a few coloured sprites, a label and a UI panel.</summary>
+/// <summary>A scene built in code that proves the drawing path: a camera, a few coloured sprites, a label, a UI panel and a message box.</summary>
 internal static class TestScene
 {
     public static void Build()
@@ -40,6 +40,7 @@ internal static class TestScene
         }
 
         SamplePanel.Build();
+        SampleMessageBox.Show();
     }
 
     /// <summary>A wave as a line renderer and a frame of single-pixel lines as a line mesh.</summary>
