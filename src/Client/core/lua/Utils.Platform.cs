@@ -10,8 +10,7 @@ public static partial class Utils
     private const float CellUnitsPerWorldUnit = 100f;
 
     /// <summary>
-    /// The box <see cref="AskQuitGame"/> shows. The message boxes plug themselves in here; until then
-    /// the question cannot be asked.
+    /// Replaces the box <see cref="AskQuitGame"/> shows (tests and tools); none shows the native message box.
     /// </summary>
     /// <remarks>Main thread only.</remarks>
     public static TwoButtonBox? MessageBoxShower { get; set; }
@@ -64,11 +63,7 @@ public static partial class Utils
     /// <remarks>Main thread only.</remarks>
     public static void AskQuitGame()
     {
-        if (MessageBoxShower is not { } show)
-        {
-            Log.Error("AskQuitGame: no message box is available to ask with.");
-            return;
-        }
+        TwoButtonBox show = MessageBoxShower ?? ShowNativeBox;
         show(
             LocalizationManager.GetString("ask_leave_game"),
             LocalizationManager.GetString("yes"),
@@ -76,4 +71,7 @@ public static partial class Utils
             LocalizationManager.GetString("no"),
             close => close());
     }
+
+    private static void ShowNativeBox(string text, string text1, Callback<Callback> callback1, string text2, Callback<Callback> callback2) =>
+        UICommon.ShowMessageBox(text, text1, box => callback1(box.Close), text2, box => callback2(box.Close), 0, null);
 }

@@ -92,11 +92,14 @@ public sealed class UtilsPlatformTests : IDisposable
     }
 
     [Fact]
-    public void AskQuitGame_without_message_boxes_logs_and_does_not_quit()
+    public void AskQuitGame_without_a_replacement_shows_the_native_two_button_box()
     {
+        LocalizationManager.TableSource = _ => """[["ask_leave_game","Leave?"],["yes","Yes"],["no","No"]]""";
+        int before = UICommon.openBoxes.Count;
+
         Utils.AskQuitGame();
 
-        Assert.True(_logs.Contains(LogLevel.Error, "AskQuitGame"));
+        Assert.Equal(before + 1, UICommon.openBoxes.Count);
         Assert.False(Application.QuitRequested);
     }
 }
