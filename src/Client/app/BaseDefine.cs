@@ -23,7 +23,7 @@ public static partial class BaseDefine
     public const string AccountFileName = "uvid.bin";
     public const string ChannelName = "vorle_brand";
     public const string DefaultCountry = "US";
-    public const string DeviceUtilsClass = "zud.avuravodoz.device.DeviceUtils";
+    public const string DeviceUtilsClass = VorleHot.Network.DeviceUtils.ClassName;
 
     private static readonly object s_lock = new();
     private static State? s_state;
