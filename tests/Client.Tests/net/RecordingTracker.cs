@@ -1,6 +1,6 @@
 using VorleHot;
 
-namespace Client.Tests.net;
+namespace Client.Tests.Net;
 
 /// <summary>A tracker that writes each call it receives, in order, to a shared journal.</summary>
 internal sealed class RecordingTracker(string name, List<string> journal, bool failPostData = false) : ITracker

@@ -4,7 +4,7 @@ using Client.Tests.app;
 using Engine;
 using VorleHot;
 
-namespace Client.Tests.net;
+namespace Client.Tests.Net;
 
 public sealed class TrackerTests : ScriptApiTest
 {
