@@ -1,5 +1,7 @@
 using Engine.Platform;
 using Launcher;
+using VorleHot;
+using VorleHot.Network;
 
 var parsed = LaunchArguments.Parse(args, out var error);
 if (parsed is null)
@@ -7,6 +9,19 @@ if (parsed is null)
     Console.Error.WriteLine(error);
     return 2;
 }
+
+try
+{
+    // A deployment names its own servers beside the packaged files; without the file the built-in ones stand.
+    DeploymentSettings.Load(Path.Combine(LauncherPaths.Package, DeploymentSettings.FileName));
+}
+catch (InvalidDataException ex)
+{
+    Console.Error.WriteLine(ex.Message);
+    return 2;
+}
+
+AndroidSide.Install();
 
 var host = new RaylibWindowHost(new WindowHostOptions
 {
