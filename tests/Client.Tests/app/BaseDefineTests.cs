@@ -295,6 +295,49 @@ public sealed class BaseDefineTests : IDisposable
     }
 
     [Fact]
+    public void A_later_process_sends_no_role_and_starts_with_the_sign_on_address_that_worked()
+    {
+        string persistent = Path.Combine(Path.GetTempPath(), "basedefine-" + Guid.NewGuid().ToString("N"));
+        var options = new RuntimeOptions { PersistentDataPath = persistent, LogToConsole = false };
+        try
+        {
+            string drawn;
+            using (new HeadlessHost(options))
+            {
+                drawn = BaseDefine.GetRoleIndex()!;
+                BaseDefine.ChangeSSOPath();
+                BaseDefine.SaveCurrentSSOIndex();
+            }
+
+            using (new HeadlessHost(options))
+            {
+                Assert.Null(BaseDefine.GetRoleIndex());
+                Assert.Equal(int.Parse(drawn, System.Globalization.CultureInfo.InvariantCulture), Prefs.GetInt(BaseDefine.RoleKey));
+                Assert.Equal(DeploymentSettings.SignOnAddresses[1], BaseDefine.SERVER_SSO_URL);
+            }
+        }
+        finally
+        {
+            Directory.Delete(persistent, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_engine_reset_forgets_what_the_sign_on_reply_set()
+    {
+        BaseDefine.SERVER_GAME_URL = "10.0.0.5:9720";
+        BaseDefine.SetCDNPath("x/");
+        BaseDefine.UserId = 3;
+
+        using (new HeadlessHost())
+        {
+            Assert.Equal(DeploymentSettings.GameServerAddress, BaseDefine.SERVER_GAME_URL);
+            Assert.Throws<InvalidOperationException>(() => BaseDefine.SERVER_CDN_URL);
+            Assert.Equal(0, BaseDefine.UserId);
+        }
+    }
+
+    [Fact]
     public void Both_roles_come_up_over_many_first_starts()
     {
         var seen = new HashSet<string>();
