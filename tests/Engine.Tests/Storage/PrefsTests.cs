@@ -23,6 +23,19 @@ public sealed class PrefsTests : EngineTest
     }
 
     [Fact]
+    public void The_file_is_readable_by_its_owner_only()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        Prefs.SetString("AuthKey", "secret");
+        Prefs.Save();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Prefs.FilePath));
+    }
+
+    [Fact]
     public void A_save_interrupted_before_the_rename_leaves_the_previous_file_whole()
     {
         Prefs.SetInt("a", 1);
