@@ -19,7 +19,8 @@ internal static class FieldCodec
             return type != typeof(IntPtr) && type != typeof(UIntPtr) && type != typeof(char);
         }
 
-        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color))
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color)
+            || type == typeof(UI.Color32) || type == typeof(Vector2Int))
         {
             return true;
         }
@@ -65,6 +66,10 @@ internal static class FieldCodec
                 return new JsonArray(q.X, q.Y, q.Z, q.W);
             case Color c:
                 return new JsonArray(c.R, c.G, c.B, c.A);
+            case UI.Color32 c32:
+                return new JsonArray((int)c32.r, (int)c32.g, (int)c32.b, (int)c32.a);
+            case Vector2Int v2i:
+                return new JsonArray(v2i.x, v2i.y);
             case IList list:
             {
                 var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
@@ -174,6 +179,18 @@ internal static class FieldCodec
             return new Color(f[0], f[1], f[2], f.Length > 3 ? f[3] : 1f);
         }
 
+        if (type == typeof(UI.Color32))
+        {
+            var b = ReadWholeNumbers(node, 4, byte.MinValue, byte.MaxValue, where);
+            return new UI.Color32((byte)b[0], (byte)b[1], (byte)b[2], (byte)b[3]);
+        }
+
+        if (type == typeof(Vector2Int))
+        {
+            var n = ReadWholeNumbers(node, 2, int.MinValue, int.MaxValue, where);
+            return new Vector2Int((int)n[0], (int)n[1]);
+        }
+
         if (node is not JsonArray array)
         {
             throw Bad(where, "an array");
@@ -216,6 +233,27 @@ internal static class FieldCodec
             }
 
             result[i] = (float)d;
+        }
+
+        return result;
+    }
+
+    private static long[] ReadWholeNumbers(JsonNode node, int count, long min, long max, string where)
+    {
+        if (node is not JsonArray array || array.Count != count)
+        {
+            throw new DataFormatException($"{where}: expected an array of {count} whole numbers.");
+        }
+
+        var result = new long[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (array[i] is not JsonValue v || !TryNumber(v, out var d) || d != Math.Floor(d) || d < min || d > max)
+            {
+                throw new DataFormatException($"{where}: item {i} is not a whole number from {min} to {max}.");
+            }
+
+            result[i] = (long)d;
         }
 
         return result;

@@ -1,5 +1,6 @@
 using Engine.Lua;
 using Engine.UI;
+using Engine;
 using VorleHot.UI;
 
 namespace VorleHot;
@@ -15,7 +16,7 @@ public static class RichTextLuaBinds
     {
         ArgumentNullException.ThrowIfNull(env);
         env.RegisterType(typeof(Color32), "Engine.UI.Color32");
-        env.RegisterType(typeof(Vector2Int), "VorleHot.UI.Vector2Int");
+        env.RegisterType(typeof(Vector2Int), "Engine.Vector2Int");
         env.RegisterClass<UIText>(nameof(UIText))
             .AddMember(nameof(UIText.OnPointerClick))
             .AddMember(nameof(UIText.lineColor))
