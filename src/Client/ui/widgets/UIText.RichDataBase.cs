@@ -134,10 +134,10 @@ public partial class UIText
         }
 
         /// <summary>
-        /// Adds one range per match of the tag in the counted text: its start is the number of non-space
-        /// characters before it (earlier matches counted by their text), its length that of its own text.
+        /// Adds one range per match of the tag in the counted text to each list given: its start is the number of
+        /// non-space characters before it (earlier matches counted by their text), its length that of its own text.
         /// </summary>
-        internal static void CollectRanges(Regex tag, StringBuilder counted, Action<int, int, string> add)
+        internal static void CollectRanges(Regex tag, StringBuilder counted, List<RichDataLine>? lines, List<RichDataLink>? links)
         {
             var input = counted.ToString();
             var hasParam = tag.GroupNumberFromName("param") >= 0;
@@ -146,9 +146,10 @@ public partial class UIText
             for (var match = tag.Match(input); match.Success; match = match.NextMatch())
             {
                 before += NonSpaces(input.AsSpan(at, match.Index - at));
-                var text = match.Groups["text"].ValueSpan;
-                var n = NonSpaces(text);
-                add(before, n, hasParam ? match.Groups["param"].Value : "");
+                var n = NonSpaces(match.Groups["text"].ValueSpan);
+                var param = hasParam ? match.Groups["param"].Value : "";
+                lines?.Add(new RichDataLine { pamas = param, startIndex = 4 * before, endIndex = 4 * (before + n) });
+                links?.Add(new RichDataLink { pamas = param, startIndex = 4 * before, endIndex = 4 * (before + n) });
                 before += n;
                 at = match.Index + match.Length;
             }

@@ -59,7 +59,7 @@ public partial class UIText : Text, IPointerClickHandler
     }
 
     /// <summary>The text the control lays out and draws: the raw text less its own tags.</summary>
-    public string shownText => _shownText;
+    public string shownText => CurrentShownText();
 
     /// <summary>The underlined ranges of the last parse, sorted and merged.</summary>
     public IReadOnlyList<RichDataLine> lineRanges => (IReadOnlyList<RichDataLine>?)_lineRanges ?? Array.Empty<RichDataLine>();
@@ -155,30 +155,21 @@ public partial class UIText : Text, IPointerClickHandler
         RichDataBase.RemoveCustomRich(raw, _shownBuilder);
 
         RichDataBase.RemoveBaseRich(raw, _countedBuilder);
-        var lines = _lineRanges;
-        var links = _linkRanges;
         _tagBuilder.Clear().Append(_countedBuilder);
         RichDataLine.SetTextBuilder(_tagBuilder);
-        RichDataBase.CollectRanges(RichDataBase.UnderlineTag, _tagBuilder, (c, n, _) => lines.Add(Range<RichDataLine>(c, n, "")));
+        RichDataBase.CollectRanges(RichDataBase.UnderlineTag, _tagBuilder, _lineRanges, null);
 
         _tagBuilder.Clear().Append(_countedBuilder);
         RichDataLink.SetTextBuilder(_tagBuilder);
-        RichDataBase.CollectRanges(RichDataBase.LinkTag, _tagBuilder, (c, n, p) => links.Add(Range<RichDataLink>(c, n, p)));
+        RichDataBase.CollectRanges(RichDataBase.LinkTag, _tagBuilder, null, _linkRanges);
 
         _tagBuilder.Clear().Append(_countedBuilder);
         RichDataBase.SetULinkTextBuilder(_tagBuilder);
-        RichDataBase.CollectRanges(RichDataBase.ULinkTag, _tagBuilder, (c, n, p) =>
-        {
-            lines.Add(Range<RichDataLine>(c, n, p));
-            links.Add(Range<RichDataLink>(c, n, p));
-        });
+        RichDataBase.CollectRanges(RichDataBase.ULinkTag, _tagBuilder, _lineRanges, _linkRanges);
 
-        RichDataBase.RemoveDuplicateAndMerge(lines);
-        RichDataBase.RemoveDuplicateAndMerge(links);
+        RichDataBase.RemoveDuplicateAndMerge(_lineRanges);
+        RichDataBase.RemoveDuplicateAndMerge(_linkRanges);
         var shown = _shownBuilder.ToString();
         _shownText = shown == raw ? raw : shown;
     }
-
-    private static T Range<T>(int first, int count, string param)
-        where T : RichDataBase, new() => new() { pamas = param, startIndex = 4 * first, endIndex = 4 * (first + count) };
 }
