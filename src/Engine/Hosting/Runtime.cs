@@ -73,6 +73,9 @@ public static class Runtime
         Input.Reset();
         Prefs.Reset();
         UI.CanvasUpdateRegistry.Reset();
+        RenderSettings.Reset();
+        GraphicsSettings.Reset();
+        Light.Reset();
         s_input = new InputState();
         Renderer = options.Renderer;
         ConfigurePaths(options);

@@ -1,0 +1,11 @@
+namespace Engine;
+
+/// <summary>A named set of render pipeline settings that a scene can put in force through <see cref="GraphicsSettings"/>.</summary>
+/// <remarks>Main thread only.</remarks>
+public class RenderPipelineAsset : EngineObject
+{
+    public RenderPipelineAsset(string name = "RenderPipelineAsset")
+    {
+        Name = name;
+    }
+}
