@@ -5,7 +5,7 @@ namespace Engine;
 /// A destroyed object stays a valid .NET reference but tests as absent through <see cref="Alive"/>;
 /// the Lua binding uses that check to turn it into nil. Main thread only.
 /// </remarks>
-public abstract class EngineObject
+public abstract partial class EngineObject
 {
     private static int s_nextId;
     private string _name = "";
@@ -13,6 +13,10 @@ public abstract class EngineObject
     protected EngineObject()
     {
         InstanceId = Interlocked.Increment(ref s_nextId);
+        if (this is not Component)
+        {
+            Track(this);
+        }
     }
 
     public int InstanceId { get; }

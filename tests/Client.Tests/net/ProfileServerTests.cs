@@ -87,19 +87,22 @@ public sealed class ProfileServerTests : IDisposable
     }
 
     [Fact]
-    public void The_snapshot_counts_inactive_objects_and_those_kept_across_loads()
+    public void The_snapshot_counts_inactive_objects_those_kept_across_loads_and_assets_but_not_destroyed_ones()
     {
         var kept = new GameObject("Kept");
         SceneManager.DontDestroyOnLoad(kept);
         var inactive = new GameObject("Inactive");
         inactive.SetActive(false);
         new GameObject("Under").Transform.SetParent(inactive.Transform, false);
+        var texture = new Texture2D(2, 2);
+        EngineObject.DestroyImmediate(new GameObject("Gone"));
 
         var snapshot = _server.ObjectCounter.GenerateSnapshot();
 
-        Assert.Equal([typeof(GameObject), typeof(Transform), typeof(ProfileServer)], snapshot.Keys);
-        Assert.Equal(4, snapshot[typeof(GameObject)]);
+        Assert.Equal([typeof(GameObject), typeof(Transform), typeof(ProfileServer), typeof(Texture2D)], snapshot.Keys);
+        Assert.Equal([4, 4, 1, 1], snapshot.Values);
         Assert.Empty(_server.ObjectCounter.snapshots);
+        GC.KeepAlive(texture);
     }
 
     [Fact]
