@@ -17,16 +17,20 @@ internal static class ExcelWorkbook
     internal const int MaxRows = 1_048_576;
     internal const int MaxColumns = 16_384;
 
+    // A part is read whole into memory: a few compressed bytes must not unpack into gigabytes of XML.
+    internal const long DefaultMaxCharactersInPart = 64L * 1024 * 1024;
+
     internal sealed record Sheet(string Name, List<List<string>> Rows);
 
-    /// <exception cref="InvalidDataException">The bytes are not a readable workbook.</exception>
-    public static List<Sheet> Read(byte[] workbook)
+    /// <exception cref="InvalidDataException">The bytes are not a readable workbook, or one of its parts is larger than
+    /// <paramref name="maxCharactersInPart"/>.</exception>
+    public static List<Sheet> Read(byte[] workbook, long maxCharactersInPart = DefaultMaxCharactersInPart)
     {
         ArgumentNullException.ThrowIfNull(workbook);
         try
         {
             using var stream = new MemoryStream(workbook, writable: false);
-            using var document = SpreadsheetDocument.Open(stream, false);
+            using var document = SpreadsheetDocument.Open(stream, false, new OpenSettings { MaxCharactersInPart = maxCharactersInPart });
             var part = document.WorkbookPart ?? throw new InvalidDataException("The workbook has no workbook part.");
             var shared = part.SharedStringTablePart?.SharedStringTable?.Elements<SharedStringItem>().Select(ItemText).ToArray() ?? [];
             var sheets = new List<Sheet>();

@@ -72,6 +72,16 @@ public sealed class ExcelWorkbookTests
         { "broken sheet XML", MinimalXlsx.Write("S", "<row><c><v>1</v></row>") },
     };
 
+    [Fact]
+    public void A_sheet_larger_than_the_limit_is_a_clear_error_not_a_flood_of_memory()
+    {
+        var rows = string.Concat(Enumerable.Repeat("<row><c><v>1</v></c></row>", 100));
+        var bytes = MinimalXlsx.Write("Big", rows);
+
+        Assert.Single(ExcelWorkbook.Read(bytes, maxCharactersInPart: 100_000));
+        Assert.Throws<InvalidDataException>(() => ExcelWorkbook.Read(bytes, maxCharactersInPart: 1_000));
+    }
+
     [Theory]
     [MemberData(nameof(Damaged))]
     public void A_damaged_workbook_is_a_clear_error(string what, byte[] bytes)
