@@ -156,8 +156,9 @@ public sealed partial class ProfileServer : Behaviour
                     _requests.Enqueue(new RequestEntry(context.Request, context.Response));
                 }
             }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException)
+            catch (Exception e)
             {
+                // Nothing may escape a pool thread: it would end the process.
                 Logger.LogRed("ProfileServer exception: " + e.Message);
             }
         }
