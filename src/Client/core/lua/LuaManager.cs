@@ -140,6 +140,7 @@ public sealed partial class LuaManager
         VorleHot.Network.NetworkLuaBinds.Register(env);
         MessageBoxLuaBinds.Register(env);
         RichTextLuaBinds.Register(env);
+        VorleHot.Network.HttpLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
