@@ -78,7 +78,7 @@ public sealed class LocalContentServer : IAsyncDisposable
     }
 
     /// <summary>The file a request path names, or null when it names none inside the folder.</summary>
-    internal string? Resolve(string absolutePath)
+    public string? Resolve(string absolutePath)
     {
         string[] names = absolutePath.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (names.Length == 0)

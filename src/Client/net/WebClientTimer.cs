@@ -40,6 +40,11 @@ public sealed partial class WebClientTimer : CustomWait
         WebRequestRegistry.RegisterPrefix("http", new HttpRequestCreator());
     }
 
+    /// <summary>Runs the class initialisation (the request factory's registration) without a transfer.</summary>
+    internal static void EnsureRegistered()
+    {
+    }
+
     /// <param name="url">The address to GET.</param>
     /// <param name="localPath">The file to download into; null for a text request.</param>
     /// <param name="timeout">Seconds of frame time the transfer may take; 0 means no limit.</param>
@@ -206,6 +211,7 @@ public sealed partial class WebClientTimer : CustomWait
         if (completion.Cancelled)
         {
             Logger.LogGreen("Download cancelled.");
+            MarkCancelled();
         }
         else if (completion.Error is { } e)
         {
@@ -250,9 +256,22 @@ public sealed partial class WebClientTimer : CustomWait
         done = true;
     }
 
+    // A cancelled transfer has no result: left without an error, its caller would take it for a success.
+    private void MarkCancelled()
+    {
+        if (string.IsNullOrEmpty(error))
+        {
+            error = "cancel";
+        }
+    }
+
     private void OnDownloadStringCompleted(TransferCompletion completion, string? text)
     {
-        if (!completion.Cancelled)
+        if (completion.Cancelled)
+        {
+            MarkCancelled();
+        }
+        else
         {
             if (completion.Error is { } e)
             {
