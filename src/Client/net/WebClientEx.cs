@@ -173,11 +173,10 @@ public sealed class WebClientEx
             }
         }
 
-        var completion = new TransferCompletion(token.IsCancellationRequested, token.IsCancellationRequested ? null : error);
         MainThread.Post(() =>
         {
             IsBusy = false;
-            DownloadFileCompleted?.Invoke(completion);
+            DownloadFileCompleted?.Invoke(Completion(token, error));
         });
     }
 
@@ -207,15 +206,18 @@ public sealed class WebClientEx
             request.Dispose();
         }
 
-        bool cancelled = token.IsCancellationRequested;
-        var completion = new TransferCompletion(cancelled, cancelled ? null : error);
-        string? result = cancelled || error is not null ? null : text;
         MainThread.Post(() =>
         {
             IsBusy = false;
-            DownloadStringCompleted?.Invoke(completion, result);
+            TransferCompletion completion = Completion(token, error);
+            DownloadStringCompleted?.Invoke(completion, completion.Cancelled || error is not null ? null : text);
         });
     }
+
+    // Read on the main thread when the completion is raised: a cancel asked for by a progress report
+    // queued just before it still counts, so a transfer its caller cancelled never reports a result.
+    private static TransferCompletion Completion(CancellationToken token, Exception? error) =>
+        token.IsCancellationRequested ? new TransferCompletion(true, null) : new TransferCompletion(false, error);
 
     // Progress reports are folded into one pending main-thread call, so a fast transfer cannot flood
     // the frame's work queue; that call reads the newest count.
