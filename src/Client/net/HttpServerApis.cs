@@ -9,11 +9,25 @@ public static class HttpServerApis
     /// <summary>The whole sign-on request address; no network access.</summary>
     public static string SSOGetServerList(string? authKey, string? version, string? channel, bool clientSwitchAccount, int language) =>
         SSOGetServerList(authKey, version, channel, clientSwitchAccount, language, new SignOnIdentity(
-            SignOnSource.BaseUrl(),
-            SignOnSource.DeviceId(),
-            SignOnSource.DeviceId2(),
-            SignOnSource.RoleIndex(),
-            SignOnSource.PlatformType()));
+            BaseDefine.SERVER_SSO_URL,
+            BaseDefine.GetDeviceId(),
+            DeviceIdentifier(),
+            BaseDefine.GetRoleIndex(),
+            BaseDefine.GetServerPlatformType()));
+
+    // The engine's own identifier; an unavailable one is sent empty rather than failing the sign-on.
+    private static string DeviceIdentifier()
+    {
+        try
+        {
+            return DeploymentSettings.DeviceIdentifier() ?? "";
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Warning($"The platform's device identifier is unavailable: {e.Message}");
+            return "";
+        }
+    }
 
     internal static string SSOGetServerList(string? authKey, string? version, string? channel, bool clientSwitchAccount, int language, SignOnIdentity identity)
     {

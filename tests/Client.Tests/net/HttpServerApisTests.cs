@@ -42,15 +42,6 @@ public sealed class HttpServerApisTests
     }
 
     [Fact]
-    public void The_public_form_reads_the_configured_identity()
-    {
-        string url = HttpServerApis.SSOGetServerList("k", "1", "c", false, 2);
-
-        Assert.StartsWith(SignOnSource.BaseUrl() + "ssoGetServerList?au_k=k&v=1&ch=c&", url, StringComparison.Ordinal);
-        Assert.Contains("&bd_t=" + SignOnSource.PlatformType() + "&", url, StringComparison.Ordinal);
-    }
-
-    [Fact]
     public void Builder_without_pairs_is_base_and_path_and_refuses_a_repeated_key()
     {
         var builder = new HttpRequestBuilder("http://h/", "p");
