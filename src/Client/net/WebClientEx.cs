@@ -61,8 +61,25 @@ public sealed class WebClientEx
     public void DownloadFileAsync(Uri uri, string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        HttpRequestMessage request = Begin(uri);
         string full = Path.GetFullPath(path);
+        // Held from here until the worker has closed the file, so a later transfer of the same file
+        // waits for it (see IsWriting) instead of writing beside it.
+        if (!s_writing.TryAdd(full, 0))
+        {
+            throw new IOException($"Another transfer is writing {full}.");
+        }
+
+        HttpRequestMessage request;
+        try
+        {
+            request = Begin(uri);
+        }
+        catch
+        {
+            s_writing.TryRemove(full, out _);
+            throw;
+        }
+
         CancellationToken token = _cancel!.Token;
         _ = Task.Run(() => RunFileAsync(request, full, token), CancellationToken.None);
     }
@@ -127,7 +144,6 @@ public sealed class WebClientEx
     private async Task RunFileAsync(HttpRequestMessage request, string path, CancellationToken token)
     {
         Exception? error = null;
-        bool registered = false;
         try
         {
             long wanted = request.Headers.Range?.Ranges.First().From ?? 0;
@@ -140,12 +156,6 @@ public sealed class WebClientEx
             }
 
             Interlocked.Exchange(ref _responseOffset, BodyOffset(response, wanted));
-            if (!s_writing.TryAdd(path, 0))
-            {
-                throw new IOException($"Another transfer is writing {path}.");
-            }
-
-            registered = true;
             await using Stream body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
             await using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 64 * 1024, useAsync: true);
             byte[] buffer = new byte[64 * 1024];
@@ -167,10 +177,7 @@ public sealed class WebClientEx
         finally
         {
             request.Dispose();
-            if (registered)
-            {
-                s_writing.TryRemove(path, out _);
-            }
+            s_writing.TryRemove(path, out _);
         }
 
         MainThread.Post(() =>

@@ -303,6 +303,34 @@ public sealed class WebClientTimerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Second_transfer_of_a_file_waits_until_the_first_has_let_go_of_it()
+    {
+        _cdn.Stall = true;
+        WebClientTimer first = FileTimer();
+        _host.Step();
+        Assert.True(first.KeepWaiting);
+
+        WebClientTimer second = FileTimer();
+        for (int i = 0; i < 5; i++)
+        {
+            _host.Step();
+            Assert.True(first.KeepWaiting);
+            Assert.True(second.KeepWaiting);
+        }
+
+        Assert.Empty(_cdn.Requests);
+        _cdn.Stall = false;
+        _cdn.ReleaseStalled();
+        Drive(first);
+        Drive(second);
+
+        Assert.Null(first.error);
+        Assert.Null(second.error);
+        Assert.Equal(2, _cdn.Requests.Length);
+        Assert.Equal(_content, File.ReadAllBytes(Target));
+    }
+
+    [Fact]
     public void Loading_screen_that_refuses_a_refresh_cancels_the_transfer()
     {
         var progress = new FakeProgress { KeepGoing = false };
