@@ -85,6 +85,24 @@ public sealed class WebClientTimerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Auth_key_never_reaches_the_log_even_when_the_request_fails()
+    {
+        var sink = new CapturingLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            Drive(new WebClientTimer(SignOnUrl("SECRETKEY"), null, 10, null));
+            Drive(new WebClientTimer(_sso.BaseUrl + "missing?au_k=SECRETKEY", null, 10, null));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        Assert.DoesNotContain(sink.Entries, e => (e.Message + e.Exception).Contains("SECRETKEY", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void File_request_fills_the_target_and_records_a_fresh_start()
     {
         var list = new FakeResumeList();
