@@ -34,14 +34,43 @@ internal static class Tmpfs
     }
 }
 
-/// <summary>Runs where root may mount a tmpfs (Linux as root, as on the CI machine).</summary>
+/// <summary>Runs where a tmpfs can be mounted (Linux as root, as on the CI machine, and a sandbox that allows it).</summary>
 public sealed class TmpfsFactAttribute : FactAttribute
 {
+    private static readonly Lazy<bool> s_canMount = new(Probe);
+
     public TmpfsFactAttribute()
     {
-        if (!OperatingSystem.IsLinux() || Environment.UserName != "root")
+        if (!OperatingSystem.IsLinux() || Environment.UserName != "root" || !s_canMount.Value)
         {
-            Skip = "Needs Linux and root to mount a tmpfs.";
+            Skip = "Needs Linux and root allowed to mount a tmpfs.";
+        }
+    }
+
+    private static bool Probe()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tmpfs-probe-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            if (!Tmpfs.Mount(folder, "16k"))
+            {
+                return false;
+            }
+
+            Tmpfs.Unmount(folder);
+            return true;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder);
+            }
+            catch (IOException)
+            {
+                // Still mounted: left for the system's temporary-file clean-up.
+            }
         }
     }
 }
