@@ -141,6 +141,7 @@ public sealed partial class LuaManager
         MessageBoxLuaBinds.Register(env);
         RichTextLuaBinds.Register(env);
         AppLuaBinds.Register(env);
+        VorleHot.Network.HttpLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 

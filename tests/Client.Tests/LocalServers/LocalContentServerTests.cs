@@ -1,0 +1,92 @@
+using System.Net;
+using System.Net.Http.Headers;
+using Tools.LocalServers;
+
+namespace Client.Tests.LocalServers;
+
+/// <summary>The content server's ranges and its refusal to serve anything outside its folder.</summary>
+public sealed class LocalContentServerTests : IAsyncLifetime
+{
+    private static readonly HttpClient Http = new();
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "lcs-" + Guid.NewGuid().ToString("N"));
+    private LocalContentServer _server = null!;
+
+    private string Root => Path.Combine(_folder, "root");
+
+    public Task InitializeAsync()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "sub"));
+        File.WriteAllBytes(Path.Combine(Root, "sub", "ten.bin"), [0, 1, 2, 3, 4, 5, 6, 7, 8, 9]);
+        File.WriteAllText(Path.Combine(_folder, "secret.txt"), "outside");
+        _server = LocalContentServer.Start(new ContentServerOptions { Root = Root });
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(null, 200, "0123456789", null)]
+    [InlineData("bytes=4-", 206, "456789", "bytes 4-9/10")]
+    [InlineData("bytes=2-4", 206, "234", "bytes 2-4/10")]
+    [InlineData("bytes=-3", 206, "789", "bytes 7-9/10")]
+    [InlineData("bytes=8-100", 206, "89", "bytes 8-9/10")]
+    [InlineData("bytes=10-", 416, "", "bytes */10")]
+    [InlineData("bytes=1-2,5-6", 200, "0123456789", null)]
+    [InlineData("lines=1-2", 200, "0123456789", null)]
+    public async Task Ranges_give_their_part_or_416(string? range, int status, string body, string? contentRange)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, _server.UrlOf("sub/ten.bin"));
+        if (range is not null)
+        {
+            request.Headers.TryAddWithoutValidation("Range", range);
+        }
+
+        using HttpResponseMessage response = await Http.SendAsync(request);
+        byte[] bytes = await response.Content.ReadAsByteArrayAsync();
+
+        Assert.Equal(status, (int)response.StatusCode);
+        Assert.Equal(body, string.Concat(bytes.Select(b => (char)('0' + b))));
+        Assert.Equal(contentRange, response.Content.Headers.TryGetValues("Content-Range", out var values) ? values.Single() : null);
+    }
+
+    [Theory]
+    [InlineData("/sub/ten.bin", true)]
+    [InlineData("/sub/../sub/ten.bin", false)]
+    [InlineData("/..%2Fsecret.txt", false)]
+    [InlineData("/%2E%2E/secret.txt", false)]
+    [InlineData("/sub%5C..%5C..%5Csecret.txt", false)]
+    [InlineData("/sub", false)]
+    [InlineData("/", false)]
+    public void Paths_resolve_only_to_files_inside_the_folder(string path, bool served)
+    {
+        Assert.Equal(served, _server.Resolve(path) is not null);
+    }
+
+    [Fact]
+    public async Task Link_out_of_the_folder_is_not_followed()
+    {
+        File.CreateSymbolicLink(Path.Combine(Root, "link.txt"), Path.Combine(_folder, "secret.txt"));
+
+        using HttpResponseMessage response = await Http.GetAsync(_server.UrlOf("link.txt"));
+
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task Cut_body_ends_the_response_early()
+    {
+        _server.CutAfterBytes = 4;
+        using var request = new HttpRequestMessage(HttpMethod.Get, _server.UrlOf("sub/ten.bin"));
+        request.Headers.Range = new RangeHeaderValue(0, null);
+
+        await Assert.ThrowsAnyAsync<Exception>(async () =>
+        {
+            using HttpResponseMessage response = await Http.SendAsync(request);
+            await response.Content.ReadAsByteArrayAsync();
+        });
+    }
+}
