@@ -30,35 +30,7 @@ public abstract class ScrollListTest : IDisposable
     protected GameObject Canvas { get; }
 
     /// <summary>A scroll view of <paramref name="view"/> size at the screen's centre, with a template cell of <paramref name="cell"/> size.</summary>
-    protected ScrollRect AddScrollView(Vector2 view, Vector2 cell, bool vertical = true)
-    {
-        var go = new GameObject("List", typeof(RectTransform));
-        go.Transform.SetParent(Canvas.Transform, false);
-        var rt = go.GetComponent<RectTransform>()!;
-        rt.sizeDelta = view;
-        go.AddComponent<Image>();
-        go.AddComponent<RectMask2D>();
-        var content = new GameObject("Content", typeof(RectTransform));
-        content.Transform.SetParent(go.Transform, false);
-        var crt = content.GetComponent<RectTransform>()!;
-        crt.anchorMin = new Vector2(0, 1);
-        crt.anchorMax = new Vector2(0, 1);
-        crt.pivot = new Vector2(0, 1);
-        crt.sizeDelta = view;
-        crt.anchoredPosition = Vector2.Zero;
-        var template = new GameObject("Cell", typeof(RectTransform));
-        template.Transform.SetParent(content.Transform, false);
-        var trt = template.GetComponent<RectTransform>()!;
-        trt.anchorMin = new Vector2(0, 1);
-        trt.anchorMax = new Vector2(0, 1);
-        trt.sizeDelta = cell;
-        var scroll = go.AddComponent<ScrollRect>();
-        scroll.content = crt;
-        scroll.vertical = vertical;
-        scroll.horizontal = !vertical;
-        scroll.inertia = false;
-        return scroll;
-    }
+    protected ScrollRect AddScrollView(Vector2 view, Vector2 cell, bool vertical = true) => ScrollViews.Add(Canvas, view, cell, vertical);
 
     /// <summary>The active cells under the content, by the item index (0-based) in their names.</summary>
     protected static SortedDictionary<int, GameObject> Shown(ScrollRect scroll)

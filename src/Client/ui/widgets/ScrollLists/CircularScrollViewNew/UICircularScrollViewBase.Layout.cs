@@ -28,7 +28,7 @@ public partial class UICircularScrollViewBase
             old[i].obj = null;
         }
 
-        if (!Alive(cellGameObject))
+        if (!Alive(_template))
         {
             // Without a template there is nothing to fill: the list shows nothing.
             cellInfos = [];
@@ -157,7 +157,7 @@ public partial class UICircularScrollViewBase
 
     public virtual void OnScrollValueChanged(Vector2 value)
     {
-        if (Alive(cellGameObject) && cellInfos.Length > 0)
+        if (Alive(_template) && cellInfos.Length > 0)
         {
             LayoutCellInfos(cellInfos.Length);
         }
@@ -166,7 +166,7 @@ public partial class UICircularScrollViewBase
     /// <summary>Measures every item again, keeping the cells, and lays out the ones in view.</summary>
     public virtual void UpdateList()
     {
-        if (Alive(cellGameObject) && cellInfos.Length > 0)
+        if (Alive(_template) && cellInfos.Length > 0)
         {
             var n = cellInfos.Length;
             CalcCellInfos(n, cellInfos);

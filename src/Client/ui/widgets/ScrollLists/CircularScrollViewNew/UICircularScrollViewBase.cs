@@ -72,6 +72,10 @@ public partial class UICircularScrollViewBase : Behaviour
     protected bool inited;
     private StepTask? _refreshTask;
 
+    // The template taken at the first initialisation. The wrap component copies its own (possibly unset) template
+    // field onto the list at every show; the list keeps cloning the one it started with.
+    private GameObject? _template;
+
     private bool _crossAuto;
     private int _crossCount = 1;
     private float _crossSpacing;
@@ -194,7 +198,8 @@ public partial class UICircularScrollViewBase : Behaviour
             cellGameObject = m_ContentRectTrans.Transform.GetChild(0).GameObject;
         }
 
-        if (Alive(cellGameObject))
+        _template = Alive(cellGameObject) ? cellGameObject : null;
+        if (_template is not null)
         {
             cellRectTransform = RectOf(cellGameObject!);
             PrepareRect(cellRectTransform, true);
@@ -238,7 +243,7 @@ public partial class UICircularScrollViewBase : Behaviour
             cell = Alive(parked) ? parked : null;
         }
 
-        cell ??= Instantiate(cellGameObject!);
+        cell ??= Instantiate(_template!);
         cell.Transform.SetParent(m_ContentRectTrans!.Transform, false);
         cell.Transform.LocalScale = Vector3.One;
         UIUtils.SetActive(cell, true);
