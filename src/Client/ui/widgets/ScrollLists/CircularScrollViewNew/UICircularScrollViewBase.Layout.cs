@@ -11,6 +11,14 @@ public partial class UICircularScrollViewBase
     private Vector3 _viewTopLeft;
     private Vector3 _viewBottomRight;
 
+    // Items laid out one after another along the axis let a scroll change look only at the items near the view
+    // and at those that held cells, instead of at every item. A pass after the items were measured looks at all.
+    private bool _ordered;
+    private float _maxLen;
+    private bool _fullPass = true;
+    private int _shownFirst = int.MaxValue;
+    private int _shownLast = -1;
+
     /// <summary>Measures <paramref name="count"/> items, sizes the content and shows the cells in view.</summary>
     /// <param name="resetPos">Scroll back to the start; otherwise the position is kept when it still fits.</param>
     public virtual void ShowList(int count, bool resetPos)
@@ -96,6 +104,7 @@ public partial class UICircularScrollViewBase
         }
 
         ReleasePoolCell(measure);
+        NoteOrder();
     }
 
     /// <summary>Sizes the content to reach the far end of the items, at least the viewport's length.</summary>
@@ -137,7 +146,19 @@ public partial class UICircularScrollViewBase
     public virtual void LayoutCellInfos(int count)
     {
         RefreshViewCorners();
-        for (var i = 0; i < cellInfos.Length; i++)
+        var from = 0;
+        var to = cellInfos.Length - 1;
+        if (!_fullPass && _ordered && cellInfos.Length > 0)
+        {
+            var (first, last) = NearView();
+            from = Math.Min(first, _shownFirst);
+            to = Math.Max(last, _shownLast);
+        }
+
+        _fullPass = false;
+        _shownFirst = int.MaxValue;
+        _shownLast = -1;
+        for (var i = from; i <= to; i++)
         {
             ref var info = ref cellInfos[i];
             if (OutOfView(info.localPos, info.len))
@@ -146,6 +167,9 @@ public partial class UICircularScrollViewBase
                 info.obj = null;
                 continue;
             }
+
+            _shownFirst = Math.Min(_shownFirst, i);
+            _shownLast = i;
 
             info.obj ??= GetPoolCell();
             info.obj.Transform.LocalPosition = info.localPos;
@@ -219,6 +243,8 @@ public partial class UICircularScrollViewBase
             }
         }
 
+        _maxLen = MathF.Max(_maxLen, size);
+        _fullPass = true;
         var content = m_ContentRectTrans!;
         var length = FarEnd();
         content.sizeDelta = IsVertical ? content.sizeDelta with { Y = length } : content.sizeDelta with { X = length };
@@ -282,6 +308,53 @@ public partial class UICircularScrollViewBase
     private bool OutOfView(Vector3 pos, float len) => IsVertical
         ? pos.Y - len > _viewTopLeft.Y || pos.Y < _viewBottomRight.Y - len
         : pos.X + len < _viewTopLeft.X || pos.X > _viewBottomRight.X + len;
+
+    // Along the axis: growing x for a horizontal list, falling y (so growing -y) for a vertical one.
+    private float AxisKey(int i) => IsVertical ? -cellInfos[i].localPos.Y : cellInfos[i].localPos.X;
+
+    private void NoteOrder()
+    {
+        _fullPass = true;
+        _maxLen = 0;
+        _ordered = !isAutolayout;
+        for (var i = 0; i < cellInfos.Length; i++)
+        {
+            _maxLen = MathF.Max(_maxLen, cellInfos[i].len);
+            if (i > 0 && AxisKey(i) < AxisKey(i - 1))
+            {
+                _ordered = false;
+            }
+        }
+    }
+
+    /// <summary>The items whose start lies within the longest item's length of the view: no others can be in it.</summary>
+    private (int First, int Last) NearView()
+    {
+        var low = IsVertical ? -(_viewTopLeft.Y + _maxLen) : _viewTopLeft.X - _maxLen;
+        var high = IsVertical ? -(_viewBottomRight.Y - _maxLen) : _viewBottomRight.X + _maxLen;
+        return (LowerBound(low), LowerBound(MathF.BitIncrement(high)) - 1);
+    }
+
+    /// <summary>The first item whose axis key is at least <paramref name="key"/>.</summary>
+    private int LowerBound(float key)
+    {
+        var lo = 0;
+        var hi = cellInfos.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (AxisKey(mid) < key)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        return lo;
+    }
 
     private void RefreshViewCorners()
     {
