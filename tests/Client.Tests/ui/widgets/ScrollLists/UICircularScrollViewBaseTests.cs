@@ -291,4 +291,74 @@ public sealed class UICircularScrollViewBaseTests : ScrollListTest
 
         Assert.Empty(_calls);
     }
+
+    [Theory]
+    [InlineData(0f, false, true)]
+    [InlineData(450f, true, true)]
+    [InlineData(900f, true, false)]
+    public void Arrows_follow_the_position_when_asked_for(float scrolled, bool firstShown, bool endShown)
+    {
+        var first = new GameObject("up");
+        var end = new GameObject("down");
+        var list = Make(new Vector2(200, 100), [50], l =>
+        {
+            l.isShowArrow = true;
+            l.pointingFirstArrow = first;
+            l.pointingEndArrow = end;
+        });
+        list.ShowList(20, true);
+
+        ScrollTo(Scroll(list), new Vector2(0, scrolled));
+
+        Assert.Equal(firstShown, first.ActiveSelf);
+        Assert.Equal(endShown, end.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_source_control_the_template_stays_hidden_and_only_clones_are_shown()
+    {
+        var list = Make(new Vector2(200, 100), [50], l => l.useSourceControl = false);
+        var template = list.cellGameObject!;
+
+        list.ShowList(3, true);
+
+        Assert.False(template.ActiveSelf);
+        Assert.Equal("_", template.Name);
+        Assert.Equal(3, Shown(Scroll(list)).Count);
+        Assert.DoesNotContain(template, Shown(Scroll(list)).Values);
+    }
+
+    [Fact]
+    public void A_horizontal_list_with_fewer_items_pulls_its_position_back_from_the_left()
+    {
+        var list = Make(new Vector2(100, 50), [40], vertical: false);
+        var scroll = Scroll(list);
+        list.ShowList(20, true);
+        ScrollTo(scroll, new Vector2(-700, 0));
+
+        list.ShowList(5, false);
+
+        Assert.Equal(-100, scroll.content!.anchoredPosition.X);
+        Assert.Equal(200, scroll.content.sizeDelta.X);
+    }
+
+    [Fact]
+    public void A_second_init_replaces_the_callback_and_parked_cells_are_reused()
+    {
+        var list = Make(new Vector2(200, 100), [50]);
+        list.ShowList(10, true);
+        var children = Scroll(list).content!.Transform.ChildCount;
+        var other = new List<int>();
+
+        list.Init((_, i) => other.Add(i));
+        list.ShowList(10, true);
+
+        Assert.Equal(Enumerable.Range(1, 10).Concat(Enumerable.Range(1, 4)), other);
+
+        // With every cell in view, measuring takes one more clone; from then on the pool covers it.
+        Assert.Equal(children + 1, Scroll(list).content!.Transform.ChildCount);
+        list.ShowList(10, true);
+        list.ShowList(10, true);
+        Assert.Equal(children + 1, Scroll(list).content!.Transform.ChildCount);
+    }
 }

@@ -77,6 +77,18 @@ public sealed class WrapScrollViewLuaTests : LuaHostTest
         Assert.ThrowsAny<Exception>(() => Lua("view:JumpToCellIndex(1)"));
     }
 
+    [Fact]
+    public void A_script_turns_the_measuring_list_horizontal_by_the_enumeration()
+    {
+        var view = _scroll.GameObject.AddComponent<WrapScrollViewEx>();
+        Manager.Env!.SetGlobal("view", view);
+
+        Lua("view.m_Direction = CircularScrollViewNew.Enum_Direction.Horizontal view.autolayoutCount = 2");
+
+        Assert.Equal(CircularScrollViewNew.Enum_Direction.Horizontal, view.m_Direction);
+        Assert.Equal(2, view.autolayoutCount);
+    }
+
     private static List<int> Shown(ScrollRect scroll)
     {
         var t = scroll.content!.Transform;
