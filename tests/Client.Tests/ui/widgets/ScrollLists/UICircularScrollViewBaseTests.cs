@@ -286,10 +286,13 @@ public sealed class UICircularScrollViewBaseTests : ScrollListTest
         list.ShowList(20, true);
         _calls.Clear();
 
+        var shown = Shown(scroll).Keys.ToArray();
+
         EngineObject.DestroyImmediate(list);
         ScrollTo(scroll, new Vector2(0, 200));
 
         Assert.Empty(_calls);
+        Assert.Equal(shown, Shown(scroll).Keys);
     }
 
     [Theory]

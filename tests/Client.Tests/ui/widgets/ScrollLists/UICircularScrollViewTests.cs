@@ -296,4 +296,20 @@ public sealed class UICircularScrollViewTests : ScrollListTest
         Assert.Contains("scroll view", error.Message, StringComparison.Ordinal);
         Assert.Throws<InvalidOperationException>(() => list.ShowList(3));
     }
+
+    [Fact]
+    public void A_destroyed_list_leaves_its_cells_alone_when_the_scroll_view_moves()
+    {
+        var list = Make(new Vector2(200, 100), new Vector2(100, 50));
+        var scroll = Scroll(list);
+        list.ShowList(20);
+        var shown = Shown(scroll).Keys.ToArray();
+        _calls.Clear();
+
+        EngineObject.DestroyImmediate(list);
+        ScrollTo(scroll, new Vector2(0, 300));
+
+        Assert.Empty(_calls);
+        Assert.Equal(shown, Shown(scroll).Keys);
+    }
 }

@@ -331,7 +331,8 @@ public partial class UICircularScrollView : Behaviour
     /// <summary>Each scroll change: parks the cells that left the view and fills the ones that entered it.</summary>
     public virtual void OnScrollValueChanged(Vector2 value)
     {
-        if (cellInfos.Length == 0)
+        // The scroll view outlives a destroyed list and still reports to it.
+        if (cellInfos.Length == 0 || !Alive(this))
         {
             return;
         }

@@ -86,6 +86,11 @@ public class UICircularScrollViewEx : UICircularScrollView
 
     public override void OnScrollValueChanged(Vector2 value)
     {
+        if (!Alive(this))
+        {
+            return;
+        }
+
         for (var i = 0; i < cellInfos.Length; i++)
         {
             ref var info = ref cellInfos[i];

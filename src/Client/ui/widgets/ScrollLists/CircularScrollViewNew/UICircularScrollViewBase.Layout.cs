@@ -181,7 +181,8 @@ public partial class UICircularScrollViewBase
 
     public virtual void OnScrollValueChanged(Vector2 value)
     {
-        if (Alive(_template) && cellInfos.Length > 0)
+        // The scroll view outlives a destroyed list and still reports to it.
+        if (Alive(this) && Alive(_template) && cellInfos.Length > 0)
         {
             LayoutCellInfos(cellInfos.Length);
         }
