@@ -312,4 +312,25 @@ public sealed class UICircularScrollViewTests : ScrollListTest
         Assert.Empty(_calls);
         Assert.Equal(shown, Shown(scroll).Keys);
     }
+
+    [Theory]
+    [InlineData(0f, false, true)]
+    [InlineData(-900f, true, false)]
+    public void A_horizontal_list_reads_its_arrows_from_its_start(float scrolled, bool firstShown, bool endShown)
+    {
+        var scroll = AddScrollView(new Vector2(100, 50), new Vector2(50, 50), vertical: false);
+        var first = new GameObject("left");
+        var end = new GameObject("right");
+        var list = scroll.GameObject.AddComponent<UICircularScrollView>();
+        list.m_Direction = e_Direction.Horizontal;
+        list.m_PointingFirstArrow = first;
+        list.m_PointingEndArrow = end;
+        list.Init(null);
+        list.ShowList(20);
+
+        ScrollTo(scroll, new Vector2(scrolled, 0));
+
+        Assert.Equal(firstShown, first.ActiveSelf);
+        Assert.Equal(endShown, end.ActiveSelf);
+    }
 }
