@@ -8,6 +8,7 @@ namespace Engine;
 public static class Runtime
 {
     private static readonly List<Action> ResetHooks = new();
+    private static readonly List<Action> BeforeRenderHooks = new();
     private static string? s_ownedTempRoot;
     private static InputState s_input = new();
 
@@ -28,6 +29,23 @@ public static class Runtime
             if (!ResetHooks.Contains(hook))
             {
                 ResetHooks.Add(hook);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Registers work that runs every frame after all updates, late updates and the canvas update, just before the
+    /// frame is drawn: meshes that many scripts write into during the frame upload here once. Hooks stay registered
+    /// across resets; one that throws is logged and the frame goes on.
+    /// </summary>
+    public static void RegisterBeforeRender(Action hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        lock (BeforeRenderHooks)
+        {
+            if (!BeforeRenderHooks.Contains(hook))
+            {
+                BeforeRenderHooks.Add(hook);
             }
         }
     }
@@ -97,6 +115,7 @@ public static class Runtime
         world.RunTasks(endOfFrame: false);
         world.RunLateUpdates();
         UI.CanvasUpdateRegistry.PerformUpdate();
+        RunBeforeRender();
         Render();
         world.RunTasks(endOfFrame: true);
         world.RunDestroys();
@@ -168,6 +187,32 @@ public static class Runtime
     }
 
     private static System.Numerics.Vector2 ToVector2(System.Numerics.Vector3 v) => new(v.X, v.Y);
+
+    private static void RunBeforeRender()
+    {
+        Action[] hooks;
+        lock (BeforeRenderHooks)
+        {
+            if (BeforeRenderHooks.Count == 0)
+            {
+                return;
+            }
+
+            hooks = BeforeRenderHooks.ToArray();
+        }
+
+        foreach (var hook in hooks)
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception("Before-render hook", ex);
+            }
+        }
+    }
 
     private static void Render()
     {

@@ -142,6 +142,7 @@ public sealed partial class LuaManager
         RichTextLuaBinds.Register(env);
         AppLuaBinds.Register(env);
         VorleHot.Network.HttpLuaBinds.Register(env);
+        RectsLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
