@@ -67,8 +67,12 @@ public sealed class CompactArray<T>
     public void Set(CompactArray<T> other)
     {
         ArgumentNullException.ThrowIfNull(other);
+        // Clearing first would empty the very entries a copy of itself is to keep.
+        if (ReferenceEquals(other, this))
+        {
+            return;
+        }
         Clear();
-        // Read the source's count once: copying an array into itself must not chase its own growth.
         int n = other.count;
         T?[] source = other.items;
         for (int i = 0; i < n; i++)
