@@ -40,6 +40,9 @@ public sealed partial class RectsGroup
         }
     }
 
+    /// <summary>How many times the frame end rewrote the mesh.</summary>
+    internal int UploadCount { get; private set; }
+
     /// <summary>Compacts when elements left, then uploads the arrays when anything changed.</summary>
     internal void FrameEnd()
     {
@@ -53,6 +56,7 @@ public sealed partial class RectsGroup
             return;
         }
         dirty = false;
+        UploadCount++;
         if (mesh is null)
         {
             CreateMesh();
