@@ -8,7 +8,10 @@ namespace Engine;
 public static class Runtime
 {
     private static readonly List<Action> ResetHooks = new();
-    private static readonly List<Action> BeforeRenderHooks = new();
+    private static readonly object BeforeRenderLock = new();
+
+    // Replaced whole on registration, so the frame loop reads it without a lock or a copy per frame.
+    private static Action[] s_beforeRender = Array.Empty<Action>();
     private static string? s_ownedTempRoot;
     private static InputState s_input = new();
 
@@ -41,11 +44,11 @@ public static class Runtime
     public static void RegisterBeforeRender(Action hook)
     {
         ArgumentNullException.ThrowIfNull(hook);
-        lock (BeforeRenderHooks)
+        lock (BeforeRenderLock)
         {
-            if (!BeforeRenderHooks.Contains(hook))
+            if (Array.IndexOf(s_beforeRender, hook) < 0)
             {
-                BeforeRenderHooks.Add(hook);
+                s_beforeRender = [.. s_beforeRender, hook];
             }
         }
     }
@@ -190,18 +193,7 @@ public static class Runtime
 
     private static void RunBeforeRender()
     {
-        Action[] hooks;
-        lock (BeforeRenderHooks)
-        {
-            if (BeforeRenderHooks.Count == 0)
-            {
-                return;
-            }
-
-            hooks = BeforeRenderHooks.ToArray();
-        }
-
-        foreach (var hook in hooks)
+        foreach (var hook in Volatile.Read(ref s_beforeRender))
         {
             try
             {
