@@ -115,6 +115,26 @@ public sealed class RectsGroupTests : StripTest
     }
 
     [Fact]
+    public void A_compaction_moves_the_slots_an_element_reserved_even_if_it_claims_other_segments_since()
+    {
+        RectsGroup group = NewGroup();
+        var gone = new Strip(1);
+        var changed = new Strip(2);
+        var last = new Strip(3);
+        group.AddRects(gone);
+        group.AddRects(changed);
+        group.AddRects(last);
+        group.RemoveRects(gone);
+        changed.Count = 3;
+
+        Host.Step();
+
+        Assert.Equal((0, 4), (changed.StartIndex, last.StartIndex));
+        Assert.Equal(8, group.NextIndex);
+        Assert.Equal(new Vector3(3, 0, 0), group.Vertices[4]);
+    }
+
+    [Fact]
     public void After_every_element_left_the_mesh_keeps_its_vertices_and_draws_no_triangle()
     {
         RectsGroup group = NewGroup();
