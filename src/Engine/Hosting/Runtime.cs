@@ -8,6 +8,10 @@ namespace Engine;
 public static class Runtime
 {
     private static readonly List<Action> ResetHooks = new();
+    private static readonly object BeforeRenderLock = new();
+
+    // Replaced whole on registration, so the frame loop reads it without a lock or a copy per frame.
+    private static Action[] s_beforeRender = Array.Empty<Action>();
     private static string? s_ownedTempRoot;
     private static InputState s_input = new();
 
@@ -28,6 +32,23 @@ public static class Runtime
             if (!ResetHooks.Contains(hook))
             {
                 ResetHooks.Add(hook);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Registers work that runs every frame after all updates, late updates and the canvas update, just before the
+    /// frame is drawn: meshes that many scripts write into during the frame upload here once. Hooks stay registered
+    /// across resets; one that throws is logged and the frame goes on.
+    /// </summary>
+    public static void RegisterBeforeRender(Action hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        lock (BeforeRenderLock)
+        {
+            if (Array.IndexOf(s_beforeRender, hook) < 0)
+            {
+                s_beforeRender = [.. s_beforeRender, hook];
             }
         }
     }
@@ -97,6 +118,7 @@ public static class Runtime
         world.RunTasks(endOfFrame: false);
         world.RunLateUpdates();
         UI.CanvasUpdateRegistry.PerformUpdate();
+        RunBeforeRender();
         Render();
         world.RunTasks(endOfFrame: true);
         world.RunDestroys();
@@ -168,6 +190,21 @@ public static class Runtime
     }
 
     private static System.Numerics.Vector2 ToVector2(System.Numerics.Vector3 v) => new(v.X, v.Y);
+
+    private static void RunBeforeRender()
+    {
+        foreach (var hook in Volatile.Read(ref s_beforeRender))
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception("Before-render hook", ex);
+            }
+        }
+    }
 
     private static void Render()
     {
