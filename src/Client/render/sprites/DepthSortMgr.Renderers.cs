@@ -135,7 +135,7 @@ public static partial class DepthSortMgr
     }
 
     // A destroyed renderer is still found by its instance id, so scripts can unregister it after the fact.
-    private static int RendererId(Renderer? renderer) =>
+    internal static int RendererId(Renderer? renderer) =>
         renderer is not null && rendererIds.TryGetValue(renderer.InstanceId, out var id) ? id : 0;
 
     private static void RemoveLast(List<int> list, int id)

@@ -108,6 +108,6 @@ public static partial class DepthSortMgr
         return id;
     }
 
-    private static int TileId(Tilemap? tilemap, Vector3Int cell) =>
+    internal static int TileId(Tilemap? tilemap, Vector3Int cell) =>
         tilemap is not null && tileIds.TryGetValue(tilemap.InstanceId, out var cells) && cells.TryGetValue(CellKey(cell), out var id) ? id : 0;
 }

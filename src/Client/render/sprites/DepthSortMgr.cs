@@ -48,6 +48,8 @@ public static partial class DepthSortMgr
 
     internal static int RecordCount => records.Count;
 
+    internal static int LastId => idCounter;
+
     internal static int DynamicCount => dynamicIds.Count;
 
     internal static bool TryGetRecord(int id, out DepthSortRendererData record) => records.TryGetValue(id, out record!);
