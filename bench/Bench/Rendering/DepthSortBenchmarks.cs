@@ -7,8 +7,9 @@ namespace Bench.Rendering;
 
 /// <summary>
 /// One update of <see cref="DepthSortMgr"/> over N sprite renderers spread on a square that the cull
-/// camera sees whole. The baseline is the plain way: sort every renderer each frame by layer, row,
-/// column and local order with Array.Sort and write each one's rank as its colour depth. "Steady" is a
+/// camera sees whole (Spread 1) or a quarter of (Spread 2). The baseline is the plain way: test every
+/// renderer's bounds against the same cull box, sort the ones inside by layer, row, column and local
+/// order with Array.Sort, and write each one's rank as its colour depth. "Steady" is a
 /// frame where nothing moved (the sorter ranks but writes nothing); "Moving" shifts one renderer so
 /// every visible depth changes and is written. Static renderers come from the quadtree, dynamic ones
 /// are bounds-tested one by one. The goal is no allocation per update.
@@ -19,6 +20,8 @@ public class DepthSortBenchmarks
     private HeadlessHost? _host;
     private SpriteRenderer[] _renderers = [];
     private Entry[] _entries = [];
+    private Entry[] _visible = [];
+    private Bounds _cull;
     private bool _flip;
 
     [Params(1000, 10000)]
@@ -27,12 +30,15 @@ public class DepthSortBenchmarks
     [Params(false, true)]
     public bool Static { get; set; }
 
+    [Params(1, 2)]
+    public int Spread { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _host = new HeadlessHost();
         var side = (int)MathF.Ceiling(MathF.Sqrt(N));
-        var step = 20f / side;
+        var step = 20f * Spread / side;
         DepthSortMgr.Initialize(Vector3.Zero, new Vector3(64, 64, 100), 4);
         var cameraObject = new GameObject("cull");
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
@@ -45,8 +51,8 @@ public class DepthSortBenchmarks
         _entries = new Entry[N];
         for (var i = 0; i < N; i++)
         {
-            var x = -10 + ((i % side) * step);
-            var y = -10 + ((i / side) * step);
+            var x = (-10 * Spread) + ((i % side) * step);
+            var y = (-10 * Spread) + ((i / side) * step);
             var go = new GameObject("s" + i);
             go.Transform.Position = new Vector3(x, y, 0);
             var r = go.AddComponent<SpriteRenderer>();
@@ -55,6 +61,10 @@ public class DepthSortBenchmarks
             DepthSortMgr.RegisterRenderer(r, x, y, i % 7, i % 3, Static);
         }
 
+        _visible = new Entry[N];
+        // The sorter's own cull box for this camera: view plus the default margins of 2 and 3 units.
+        var depth = camera.FarClipPlane - camera.NearClipPlane;
+        _cull = new Bounds(new Vector3(0, 0, -10 + (depth / 2)), new Vector3((2 * 11) + 4, (2 * 11) + 6, depth));
         DepthSortMgr.UpdateOnce();
     }
 
@@ -66,13 +76,22 @@ public class DepthSortBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void SortAllEveryFrame()
+    public void CullAndSortEveryFrame()
     {
-        Array.Sort(_entries, EntryOrder.Instance);
-        var n = (float)_entries.Length;
-        for (var i = 0; i < _entries.Length; i++)
+        var count = 0;
+        foreach (var e in _entries)
         {
-            var r = _entries[i].Renderer;
+            if (e.Renderer.Bounds.Intersects(_cull))
+            {
+                _visible[count++] = e;
+            }
+        }
+
+        Array.Sort(_visible, 0, count, EntryOrder.Instance);
+        var n = (float)count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _visible[i].Renderer;
             var c = SpriteDepthColor.Order2Color(i / n);
             r.Color = c with { A = r.Color.A };
         }
@@ -84,10 +103,9 @@ public class DepthSortBenchmarks
     [Benchmark]
     public void UpdateOnceMoving()
     {
-        // Pushing the last renderer out past the right edge and back widens the visible span, so every depth changes.
+        // Moving the centre renderer's sorting point far out and back changes the visible span, so every depth changes.
         _flip = !_flip;
-        var last = _entries.Length - 1;
-        DepthSortMgr.ModifyRender(_renderers[last], _flip ? 10.5f : 10f, 10f, 0, 0);
+        DepthSortMgr.ModifyRender(_renderers[N / 2], _flip ? 40.5f : 40f, 40f, 0, 0);
         DepthSortMgr.UpdateOnce();
     }
 

@@ -59,7 +59,8 @@ public static partial class DepthSortMgr
     {
         if (depth < 0 || depth > MaxTreeDepth)
         {
-            Logger.LogWarning($"DepthSortMgr tree depth {depth} clamped to 0..{MaxTreeDepth}");
+            // Straight to the engine's log: the script asked for a tree it cannot have, which must show.
+            Log.Warning($"DepthSortMgr tree depth {depth} clamped to 0..{MaxTreeDepth}");
             depth = Math.Clamp(depth, 0, MaxTreeDepth);
         }
 
