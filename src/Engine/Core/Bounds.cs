@@ -22,19 +22,19 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
     public bool Intersects(Bounds other) =>
         Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 
-    /// <summary>The box around this box's eight corners after a transform.</summary>
+    /// <summary>The box around this box's eight corners after an affine transform.</summary>
+    /// <remarks>
+    /// Works from the centre and the absolute matrix instead of transforming eight corners: the same
+    /// box, at a fraction of the cost, which matters to culling and sorting that ask every renderer every frame.
+    /// </remarks>
     public Bounds TransformBy(Matrix4x4 m)
     {
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? Min.X : Max.X, (i & 2) == 0 ? Min.Y : Max.Y, (i & 4) == 0 ? Min.Z : Max.Z);
-            var p = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-
-        return FromMinMax(min, max);
+        var e = Extents;
+        var centre = Vector3.Transform(Center, m);
+        var extents = new Vector3(
+            (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
+            (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
+            (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z));
+        return new Bounds(centre, extents * 2);
     }
 }

@@ -68,6 +68,7 @@ public static class LuaBindings
         env.RegisterType(typeof(StringBytes), "VorleHot.StringBytes");
         env.RegisterType(typeof(Lua), "Lua");
         env.RegisterType(typeof(Tracker), "Tracker");
+        env.RegisterType(typeof(DepthSortMgr), "DepthSortMgr");
     }
 
     // A UI rectangle sits beside its object's transform instead of being one, so scripts that call the

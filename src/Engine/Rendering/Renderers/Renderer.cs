@@ -20,7 +20,7 @@ public abstract class Renderer : Behaviour
     public Material?[] SharedMaterials = Array.Empty<Material?>();
 
     private PropertySheet? _block;
-    private Material? _instance;
+    private readonly List<Material> _instances = new();
 
     public string SortingLayerName
     {
@@ -45,23 +45,25 @@ public abstract class Renderer : Behaviour
     /// <summary>This renderer's own copy of its shared material, made at first use; changing it changes no other renderer.</summary>
     public Material? Material
     {
+        get => SharedMaterials.Length == 0 ? null : OwnAt(0);
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copies of all its shared materials, made at first use, one per slot.</summary>
+    /// <remarks>The array is new on every read; the materials in it stay the renderer's and die with it.</remarks>
+    public Material?[] Materials
+    {
         get
         {
-            var shared = SharedMaterial;
-            if (shared is null)
+            var result = new Material?[SharedMaterials.Length];
+            for (var i = 0; i < result.Length; i++)
             {
-                return null;
+                result[i] = OwnAt(i);
             }
 
-            if (!ReferenceEquals(shared, _instance))
-            {
-                _instance = new Material(shared) { Name = shared.Name + " (Instance)" };
-                SharedMaterial = _instance;
-            }
-
-            return _instance;
+            return result;
         }
-        set => SharedMaterial = value;
+        set => SharedMaterials = value is null ? Array.Empty<Material?>() : (Material?[])value.Clone();
     }
 
     /// <summary>True while some camera saw the renderer in the last frame drawn.</summary>
@@ -171,10 +173,30 @@ public abstract class Renderer : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance is not null)
+        foreach (var instance in _instances)
         {
-            DestroyImmediate(_instance);
-            _instance = null;
+            DestroyImmediate(instance);
         }
+
+        _instances.Clear();
+    }
+
+    private Material? OwnAt(int slot)
+    {
+        var shared = SharedMaterials[slot];
+        if (shared is null)
+        {
+            return null;
+        }
+
+        if (!_instances.Contains(shared))
+        {
+            var instance = new Material(shared) { Name = shared.Name + " (Instance)" };
+            _instances.Add(instance);
+            SharedMaterials[slot] = instance;
+            return instance;
+        }
+
+        return shared;
     }
 }

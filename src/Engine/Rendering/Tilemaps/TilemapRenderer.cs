@@ -126,7 +126,7 @@ public class TilemapRenderer : Renderer
                 positions.Add(min + new Vector3(size.X, size.Y, 0));
                 var uv = sprite.Uv;
                 uvs.AddRange(uv);
-                var c = tile.Color * map.Color;
+                var c = map.GetColor(cell) * map.Color;
                 colors.AddRange(new[] { c, c, c, c });
                 triangles.AddRange(new[] { a, a + 2, a + 1, a + 1, a + 2, a + 3 });
             }
