@@ -39,15 +39,7 @@ public class LuaBehaviour : LuaBehaviourBase, ISerializationCallback
     /// <exception cref="NotSupportedException">A type name resolves nowhere ("Not support type: ").</exception>
     public void UpdateSchema()
     {
-        schema ??= new List<string>();
-        items ??= new List<EngineObject?>();
-        ints ??= new List<int>();
-        strings ??= new List<string?>();
-        LuaFieldTypes.UpdateSchema(
-            ref _categories,
-            schema,
-            () => [new LuaFieldCategory(items, this), new LuaFieldCategory(ints, this), new LuaFieldCategory(strings, this)],
-            ResolveType);
+        LuaFieldTypes.UpdateSchema(ref _categories, ref schema, ref items, ref ints, ref strings, this, ResolveType);
     }
 
     /// <summary>Every field of the object category, then numbers, then texts, each in schema order.</summary>
@@ -57,16 +49,7 @@ public class LuaBehaviour : LuaBehaviourBase, ISerializationCallback
         {
             UpdateSchema();
         }
-        var fields = new List<FakeField>();
-        for (int c = 0; c < _categories!.Length; c++)
-        {
-            LuaFieldCategory category = _categories[c];
-            for (int i = 0; i < category.names.Count; i++)
-            {
-                fields.Add(new FakeField(category.names[i], category.types[i], category));
-            }
-        }
-        return fields;
+        return LuaFieldTypes.Fields(_categories!, (name, type, category) => new FakeField(name, type, category));
     }
 
     /// <summary>Stores a field's value and puts it into the table at once.</summary>
@@ -132,26 +115,16 @@ public class LuaBehaviour : LuaBehaviourBase, ISerializationCallback
     }
 
     /// <summary>One serialized field as read and pushed: its name, value type and category.</summary>
-    public sealed class FakeField
+    public sealed class FakeField : LuaFakeField
     {
         internal FakeField(string name, Type type, LuaFieldCategory category)
+            : base(name, type, category)
         {
-            this.name = name;
-            this.type = type;
-            this.category = category;
         }
-
-        public string name { get; }
-
-        public Type type { get; }
-
-        public LuaFieldCategory category { get; }
-
-        public object? GetValue() => category.GetValue(name);
 
         /// <summary>The value handed to Lua: none for a missing or destroyed object; for "LuaTable"
         /// fields the table of the stored object's <see cref="LuaBehaviour"/>, bound now if needed.</summary>
-        public object? GetLuaValue()
+        public override object? GetLuaValue()
         {
             object? value = GetValue();
             if (value is EngineObject obj && !EngineObject.Alive(obj))
@@ -163,46 +136,6 @@ public class LuaBehaviour : LuaBehaviourBase, ISerializationCallback
                 return LuaTableOf(value);
             }
             return value is EngineObject stored ? AsFieldType(stored, type) : value;
-        }
-
-        // Data can reference only objects and components; a field typed as a transform or another
-        // component of the referenced object gets that part of it.
-        internal static EngineObject? AsFieldType(EngineObject stored, Type type)
-        {
-            if (type.IsInstanceOfType(stored))
-            {
-                return stored;
-            }
-            GameObject? go = stored switch
-            {
-                GameObject g => g,
-                Component c => c.GameObject,
-                _ => null,
-            };
-            if (go is null)
-            {
-                return stored;
-            }
-            if (type == typeof(GameObject))
-            {
-                return go;
-            }
-            if (type == typeof(Transform))
-            {
-                return go.Transform;
-            }
-            return typeof(Component).IsAssignableFrom(type) ? go.GetComponent(type) : stored;
-        }
-
-        internal static LuaTable? LuaTableOf(object? value)
-        {
-            GameObject? go = value switch
-            {
-                GameObject g => g,
-                Component c => c.GameObject,
-                _ => null,
-            };
-            return go is not null && EngineObject.Alive(go) ? go.GetComponent<LuaBehaviour>()?.LuaTable : null;
         }
     }
 }

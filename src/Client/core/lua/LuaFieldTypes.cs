@@ -53,6 +53,43 @@ internal static class LuaFieldTypes
         return true;
     }
 
+    /// <summary>Builds or refreshes a component's categories from its serialized schema and value lists,
+    /// which data from older saves may leave unset.</summary>
+    /// <exception cref="NotSupportedException">A type name resolves nowhere.</exception>
+    public static void UpdateSchema(
+        ref LuaFieldCategory[]? categories,
+        ref List<string> schema,
+        ref List<EngineObject?> items,
+        ref List<int> ints,
+        ref List<string?> strings,
+        Component owner,
+        Func<string, Type?> resolve)
+    {
+        schema ??= new List<string>();
+        List<EngineObject?> objects = items ??= new List<EngineObject?>();
+        List<int> numbers = ints ??= new List<int>();
+        List<string?> texts = strings ??= new List<string?>();
+        UpdateSchema(
+            ref categories,
+            schema,
+            () => [new LuaFieldCategory(objects, owner), new LuaFieldCategory(numbers, owner), new LuaFieldCategory(texts, owner)],
+            resolve);
+    }
+
+    /// <summary>One field per name: every name of the object category, then numbers, then texts, each in category order.</summary>
+    public static List<T> Fields<T>(LuaFieldCategory[] categories, Func<string, Type, LuaFieldCategory, T> make)
+    {
+        var fields = new List<T>();
+        foreach (LuaFieldCategory category in categories)
+        {
+            for (int i = 0; i < category.names.Count; i++)
+            {
+                fields.Add(make(category.names[i], category.types[i], category));
+            }
+        }
+        return fields;
+    }
+
     /// <summary>Builds or refreshes <paramref name="categories"/> from the schema.</summary>
     /// <remarks>
     /// The first build installs the categories at once and fills them entry by entry, so an unknown
@@ -60,7 +97,7 @@ internal static class LuaFieldTypes
     /// take them over only when the whole schema resolved.
     /// </remarks>
     /// <exception cref="NotSupportedException">A type name resolves nowhere.</exception>
-    public static void UpdateSchema(ref LuaFieldCategory[]? categories, IEnumerable<string?> schema, Func<LuaFieldCategory[]> createBound, Func<string, Type?> resolve)
+    private static void UpdateSchema(ref LuaFieldCategory[]? categories, IEnumerable<string?> schema, Func<LuaFieldCategory[]> createBound, Func<string, Type?> resolve)
     {
         LuaFieldCategory[] target;
         bool refresh = categories is not null;

@@ -27,14 +27,13 @@ public class LuaValueBinder : Behaviour, ISerializationCallback
     /// <inheritdoc cref="LuaBehaviour.UpdateSchema"/>
     public void UpdateSchema()
     {
-        schema ??= new List<string>();
-        items ??= new List<EngineObject?>();
-        ints ??= new List<int>();
-        strings ??= new List<string?>();
         LuaFieldTypes.UpdateSchema(
             ref _categories,
-            schema,
-            () => [new LuaFieldCategory(items, this), new LuaFieldCategory(ints, this), new LuaFieldCategory(strings, this)],
+            ref schema,
+            ref items,
+            ref ints,
+            ref strings,
+            this,
             name => LuaFieldTypes.EngineValueType(name) ?? LuaFieldTypes.EngineType(CoreNamespace + "." + name) ?? LuaFieldTypes.AnyEngineObjectType(name));
     }
 
@@ -45,15 +44,7 @@ public class LuaValueBinder : Behaviour, ISerializationCallback
         {
             UpdateSchema();
         }
-        var fields = new List<FakeField>();
-        foreach (LuaFieldCategory category in _categories!)
-        {
-            for (int i = 0; i < category.names.Count; i++)
-            {
-                fields.Add(new FakeField(category.names[i], category.types[i], category));
-            }
-        }
-        return fields;
+        return LuaFieldTypes.Fields(_categories!, (name, type, category) => new FakeField(name, type, category));
     }
 
     /// <summary>Stores a field's value.</summary>
@@ -85,33 +76,23 @@ public class LuaValueBinder : Behaviour, ISerializationCallback
     public void OnAfterLoad() => UpdateSchema();
 
     /// <summary>One serialized field as read and passed on.</summary>
-    public sealed class FakeField
+    public sealed class FakeField : LuaFakeField
     {
         internal FakeField(string name, Type type, LuaFieldCategory category)
+            : base(name, type, category)
         {
-            this.name = name;
-            this.type = type;
-            this.category = category;
         }
-
-        public string name { get; }
-
-        public Type type { get; }
-
-        public LuaFieldCategory category { get; }
-
-        public object? GetValue() => category.GetValue(name);
 
         /// <summary>The value unchanged; for "LuaTable" fields the table of the stored object's
         /// <see cref="LuaBehaviour"/>, none when the field is empty.</summary>
-        public object? GetLuaValue()
+        public override object? GetLuaValue()
         {
             object? value = GetValue();
             if (type == typeof(LuaTable))
             {
-                return LuaBehaviour.FakeField.LuaTableOf(value);
+                return LuaTableOf(value);
             }
-            return value is EngineObject stored && EngineObject.Alive(stored) ? LuaBehaviour.FakeField.AsFieldType(stored, type) : value;
+            return value is EngineObject stored && EngineObject.Alive(stored) ? AsFieldType(stored, type) : value;
         }
     }
 }
