@@ -342,27 +342,39 @@ public partial class UICircularScrollView : Behaviour
         var to = Math.Max(last, _shownLast);
         for (var i = from; i <= to; i++)
         {
-            ref var info = ref cellInfos[i];
-            if (IsOutRange(info))
-            {
-                if (info.obj is not null)
-                {
-                    ReleasePoolCell(info.obj);
-                    info.obj = null;
-                }
-            }
-            else if (info.obj is null)
-            {
-                var cell = GetPoolCell();
-                cell.Transform.LocalPosition = info.pos;
-                cell.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                info.obj = cell;
-                InvokeUpdate(cell);
-            }
+            ShowOrPark(i);
         }
 
         _shownFirst = first;
         _shownLast = last;
+    }
+
+    /// <summary>Parks the cell of item <paramref name="index"/> when it left the view, or fills one in when it entered it.</summary>
+    protected void ShowOrPark(int index)
+    {
+        ref var info = ref cellInfos[index];
+        if (IsOutRange(info))
+        {
+            if (info.obj is not null)
+            {
+                ReleasePoolCell(info.obj);
+                info.obj = null;
+            }
+        }
+        else if (info.obj is null)
+        {
+            var cell = GetPoolCell();
+            PrepareCell(cell);
+            cell.Transform.LocalPosition = info.pos;
+            cell.Name = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            info.obj = cell;
+            InvokeUpdate(cell);
+        }
+    }
+
+    /// <summary>Readies a cell taken from the pool before it is placed and filled.</summary>
+    protected virtual void PrepareCell(GameObject cell)
+    {
     }
 
     /// <summary>Pops a parked cell, or clones the template when none is left, and puts it under the content.</summary>

@@ -91,29 +91,18 @@ public class UICircularScrollViewEx : UICircularScrollView
             return;
         }
 
+        // Items differ in length, so the shown range cannot be worked out from the scroll position.
         for (var i = 0; i < cellInfos.Length; i++)
         {
-            ref var info = ref cellInfos[i];
-            if (IsOutRange(info))
-            {
-                if (info.obj is not null)
-                {
-                    ReleasePoolCell(info.obj);
-                    info.obj = null;
-                }
-            }
-            else if (info.obj is null)
-            {
-                var cell = GetPoolCell();
-                var rect = RectOf(cell);
-                rect.anchoredPosition = Vector2.Zero;
-                FitCell(rect);
-                cell.Transform.LocalPosition = info.pos;
-                cell.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                info.obj = cell;
-                InvokeUpdate(cell);
-            }
+            ShowOrPark(i);
         }
+    }
+
+    protected override void PrepareCell(GameObject cell)
+    {
+        var rect = RectOf(cell);
+        rect.anchoredPosition = Vector2.Zero;
+        FitCell(rect);
     }
 
     protected override bool IsOutRange(in CellInfo info) => IsOutRange(IsVertical ? info.pos.Y : info.pos.X, info.len);
