@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using VorleHot;
 
 namespace CircularScrollViewNew;
 
@@ -388,22 +389,5 @@ public partial class UICircularScrollViewBase
     }
 
     /// <summary>Hands a cell to the update callback with the 1-based index its name carries.</summary>
-    protected void InvokeUpdate(GameObject cell)
-    {
-        if (!int.TryParse(cell.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
-        {
-            Log.Error($"The list '{Name}' cannot fill the cell '{cell.Name}': its name is no item index.");
-            return;
-        }
-
-        try
-        {
-            updateCallback?.Invoke(cell, index + 1);
-        }
-        catch (Exception ex)
-        {
-            // One failing fill must not leave the list half laid out.
-            Log.Exception($"Filling item {index + 1} of the list '{Name}'", ex);
-        }
-    }
+    protected void InvokeUpdate(GameObject cell) => ScrollListCells.InvokeUpdate(Name, cell, updateCallback);
 }
