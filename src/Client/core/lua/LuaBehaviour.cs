@@ -32,6 +32,18 @@ public class LuaBehaviour : LuaBehaviourBase, ISerializationCallback
     /// <summary>The runtime categories (objects, numbers, texts); none until first needed.</summary>
     public IReadOnlyList<LuaFieldCategory>? categories => _categories;
 
+    private LuaFieldCategory[] Categories
+    {
+        get
+        {
+            if (_categories is null)
+            {
+                UpdateSchema();
+            }
+            return _categories!;
+        }
+    }
+
     /// <summary>The bound table, binding it now when needed.</summary>
     public LuaTable? LuaTable => BindTable();
 
@@ -43,25 +55,15 @@ public class LuaBehaviour : LuaBehaviourBase, ISerializationCallback
     }
 
     /// <summary>Every field of the object category, then numbers, then texts, each in schema order.</summary>
-    public List<FakeField> GetFakeFields()
-    {
-        if (_categories is null)
-        {
-            UpdateSchema();
-        }
-        return LuaFieldTypes.Fields(_categories!, (name, type, category) => new FakeField(name, type, category));
-    }
+    public List<FakeField> GetFakeFields() =>
+        LuaFieldTypes.Fields(Categories, (name, type, category) => new FakeField(name, type, category));
 
     /// <summary>Stores a field's value and puts it into the table at once.</summary>
     /// <exception cref="ArgumentException">The value does not fit the field.</exception>
     public void SetValue(FakeField field, object? value)
     {
         ArgumentNullException.ThrowIfNull(field);
-        if (_categories is null)
-        {
-            UpdateSchema();
-        }
-        LuaFieldCategory category = _categories![LuaFieldTypes.CategoryOf(field.type)];
+        LuaFieldCategory category = Categories[LuaFieldTypes.CategoryOf(field.type)];
         category.SetValue(field.name, value);
         SetTableValue(field.name, new FakeField(field.name, field.type, category).GetLuaValue());
     }

@@ -24,6 +24,18 @@ public class LuaValueBinder : Behaviour, ISerializationCallback
 
     public IReadOnlyList<LuaFieldCategory>? categories => _categories;
 
+    private LuaFieldCategory[] Categories
+    {
+        get
+        {
+            if (_categories is null)
+            {
+                UpdateSchema();
+            }
+            return _categories!;
+        }
+    }
+
     /// <inheritdoc cref="LuaBehaviour.UpdateSchema"/>
     public void UpdateSchema()
     {
@@ -38,25 +50,15 @@ public class LuaValueBinder : Behaviour, ISerializationCallback
     }
 
     /// <inheritdoc cref="LuaBehaviour.GetFakeFields"/>
-    public List<FakeField> GetFakeFields()
-    {
-        if (_categories is null)
-        {
-            UpdateSchema();
-        }
-        return LuaFieldTypes.Fields(_categories!, (name, type, category) => new FakeField(name, type, category));
-    }
+    public List<FakeField> GetFakeFields() =>
+        LuaFieldTypes.Fields(Categories, (name, type, category) => new FakeField(name, type, category));
 
     /// <summary>Stores a field's value.</summary>
     /// <exception cref="ArgumentException">The value does not fit the field.</exception>
     public void SetValue(FakeField field, object? value)
     {
         ArgumentNullException.ThrowIfNull(field);
-        if (_categories is null)
-        {
-            UpdateSchema();
-        }
-        _categories![LuaFieldTypes.CategoryOf(field.type)].SetValue(field.name, value);
+        Categories[LuaFieldTypes.CategoryOf(field.type)].SetValue(field.name, value);
     }
 
     /// <summary>Sets table[name] to each field's Lua value; a field without a value removes it from the table.</summary>
