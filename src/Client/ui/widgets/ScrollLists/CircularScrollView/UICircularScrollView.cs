@@ -202,16 +202,7 @@ public partial class UICircularScrollView : Behaviour
         }
 
         var old = cellInfos;
-        var keep = 0;
-        if (shownBefore)
-        {
-            keep = Math.Min(count, lastCount);
-            for (var i = keep; i < old.Length; i++)
-            {
-                ReleasePoolCell(old[i].obj);
-                old[i].obj = null;
-            }
-        }
+        var keep = ReleaseDropped(count);
 
         cellInfos = new CellInfo[count];
         for (var i = 0; i < count; i++)
@@ -347,6 +338,26 @@ public partial class UICircularScrollView : Behaviour
 
         _shownFirst = first;
         _shownLast = last;
+    }
+
+    /// <summary>Parks the cells of the items a new show of <paramref name="count"/> items no longer keeps.</summary>
+    /// <returns>How many of the shown items keep their cells.</returns>
+    protected int ReleaseDropped(int count)
+    {
+        if (!shownBefore)
+        {
+            return 0;
+        }
+
+        var old = cellInfos;
+        var keep = Math.Min(count, lastCount);
+        for (var i = keep; i < old.Length; i++)
+        {
+            ReleasePoolCell(old[i].obj);
+            old[i].obj = null;
+        }
+
+        return keep;
     }
 
     /// <summary>Parks the cell of item <paramref name="index"/> when it left the view, or fills one in when it entered it.</summary>

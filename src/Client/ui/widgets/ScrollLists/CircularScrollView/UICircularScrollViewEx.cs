@@ -16,16 +16,7 @@ public class UICircularScrollViewEx : UICircularScrollView
         RequireInit();
         count = Math.Max(0, count);
         var old = cellInfos;
-        var keep = 0;
-        if (shownBefore)
-        {
-            keep = Math.Min(count, lastCount);
-            for (var i = keep; i < old.Length; i++)
-            {
-                ReleasePoolCell(old[i].obj);
-                old[i].obj = null;
-            }
-        }
+        var keep = ReleaseDropped(count);
 
         var view = m_ScrollRect!.viewRect.rect;
         var content = m_ContentRectTrans!;
