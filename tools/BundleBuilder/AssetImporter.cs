@@ -8,33 +8,11 @@ public static class AssetImporter
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static readonly Dictionary<string, BundleAssetType> Types = new(StringComparer.OrdinalIgnoreCase)
-    {
-        [".lua"] = BundleAssetType.Text,
-        [".txt"] = BundleAssetType.Text,
-        [".json"] = BundleAssetType.Text,
-        [".csv"] = BundleAssetType.Text,
-        [".tsv"] = BundleAssetType.Text,
-        [".xml"] = BundleAssetType.Text,
-        [".bytes"] = BundleAssetType.Bytes,
-        [".png"] = BundleAssetType.Texture,
-        [".sprite"] = BundleAssetType.Sprite,
-        [".spriteatlas"] = BundleAssetType.Atlas,
-        [".shader"] = BundleAssetType.Shader,
-        [".prefab"] = BundleAssetType.Template,
-        [".unity"] = BundleAssetType.Scene,
-        [".ttf"] = BundleAssetType.Font,
-        [".otf"] = BundleAssetType.Font,
-        [".wav"] = BundleAssetType.Audio,
-        [".ogg"] = BundleAssetType.Audio,
-        [".mp3"] = BundleAssetType.Audio,
-    };
-
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>The entry type for a file name, or null when the extension is not an asset type.</summary>
     public static BundleAssetType? TypeOf(string fileName) =>
-        Types.TryGetValue(Path.GetExtension(fileName), out var type) ? type : null;
+        AssetFileTypes.TryGet(Path.GetExtension(fileName), out var type) ? type : null;
 
     /// <summary>Reads and checks a source file and gives its entry bytes.</summary>
     /// <exception cref="BuildException">Unknown extension or malformed content.</exception>

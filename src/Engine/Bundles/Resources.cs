@@ -14,24 +14,6 @@ public static class Resources
     /// <summary>Name of the built-in folder inside the streaming-assets folder.</summary>
     public const string FolderName = "Resources";
 
-    private static readonly Dictionary<string, BundleAssetType> Types = new(StringComparer.OrdinalIgnoreCase)
-    {
-        [".lua"] = BundleAssetType.Text,
-        [".txt"] = BundleAssetType.Text,
-        [".json"] = BundleAssetType.Text,
-        [".csv"] = BundleAssetType.Text,
-        [".tsv"] = BundleAssetType.Text,
-        [".xml"] = BundleAssetType.Text,
-        [".bytes"] = BundleAssetType.Bytes,
-        [".png"] = BundleAssetType.Texture,
-        [".prefab"] = BundleAssetType.Template,
-        [".ttf"] = BundleAssetType.Font,
-        [".otf"] = BundleAssetType.Font,
-        [".wav"] = BundleAssetType.Audio,
-        [".ogg"] = BundleAssetType.Audio,
-        [".mp3"] = BundleAssetType.Audio,
-    };
-
     private static Dictionary<string, List<(string File, BundleAssetType Kind)>>? s_index;
     private static readonly Dictionary<(string File, Type Produced), object> Objects = new();
 
@@ -122,7 +104,9 @@ public static class Resources
             // A dot that starts the file name (".cfg") is part of the name, not an extension.
             bool hasExtension = dot > slash + 1;
             string key = hasExtension ? relative[..dot] : relative;
-            var kind = hasExtension && Types.TryGetValue(relative[dot..], out var known) ? known : BundleAssetType.Bytes;
+            var kind = hasExtension && AssetFileTypes.TryGet(relative[dot..], out var known) && !AssetFileTypes.NeedsBuilder(known)
+                ? known
+                : BundleAssetType.Bytes;
             if (!index.TryGetValue(key, out var list))
             {
                 index[key] = list = [];
