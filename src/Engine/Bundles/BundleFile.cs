@@ -187,23 +187,7 @@ public sealed class BundleFile : IDisposable
 
     /// <summary>The entry's bytes as UTF-8 text (a leading byte-order mark is dropped).</summary>
     /// <exception cref="BundleFormatException">The bytes are damaged or not valid UTF-8.</exception>
-    public string ReadText(string name)
-    {
-        byte[] data = ReadBytes(name);
-        ReadOnlySpan<byte> span = data;
-        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
-        {
-            span = span[3..];
-        }
-        try
-        {
-            return StrictUtf8.GetString(span);
-        }
-        catch (DecoderFallbackException e)
-        {
-            throw new BundleFormatException(Source, $"entry \"{name}\" is not valid UTF-8 text", e);
-        }
-    }
+    public string ReadText(string name) => AssetDecoder.Text(ReadBytes(name), Source, name);
 
     public void Dispose()
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -11,15 +13,7 @@ public sealed class Texture2D : Texture
 
     public Texture2D(int width, int height, GraphicsFormat format = GraphicsFormat.R8G8B8A8UNorm)
     {
-        if (width <= 0 || height <= 0 || (long)width * height > 1 << 28)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}x{height} cannot be made.");
-        }
-
-        Width = width;
-        Height = height;
-        Format = format;
-        _data = new byte[width * height * GraphicsFormats.BytesPerPixel(format)];
+        Allocate(width, height, format);
     }
 
     /// <summary>The raw pixel bytes, rows bottom to top, in <see cref="Texture.Format"/>.</summary>
@@ -110,6 +104,13 @@ public sealed class Texture2D : Texture
     /// <summary>Changes size and format; the pixels become transparent black.</summary>
     public void Reinitialize(int width, int height, GraphicsFormat format)
     {
+        Allocate(width, height, format);
+        HasPendingChanges = true;
+    }
+
+    [MemberNotNull(nameof(_data))]
+    private void Allocate(int width, int height, GraphicsFormat format)
+    {
         if (width <= 0 || height <= 0 || (long)width * height > 1 << 28)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}x{height} cannot be made.");
@@ -119,7 +120,6 @@ public sealed class Texture2D : Texture
         Height = height;
         Format = format;
         _data = new byte[width * height * GraphicsFormats.BytesPerPixel(format)];
-        HasPendingChanges = true;
     }
 
     /// <summary>Replaces size and pixels with a decoded PNG or JPEG image (as RGBA); false and unchanged when it cannot be decoded.</summary>
