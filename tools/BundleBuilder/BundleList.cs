@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace Tools.BundleBuilder;
 
 /// <summary>
@@ -16,14 +13,6 @@ namespace Tools.BundleBuilder;
 /// </summary>
 public sealed class BundleList
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public string? Version { get; init; }
 
     public List<ListedBundle> Bundles { get; init; } = [];
@@ -35,14 +24,7 @@ public sealed class BundleList
         {
             throw new BuildException($"Bundle list not found: {path}");
         }
-        try
-        {
-            return JsonSerializer.Deserialize<BundleList>(File.ReadAllText(path), Options)
-                ?? throw new BuildException($"{path}: the bundle list is empty (null).");
-        }
-        catch (JsonException e)
-        {
-            throw new BuildException($"{path}: {e.Message}", e);
-        }
+
+        return SourceJson.Read<BundleList>(path, File.ReadAllText(path), $"{path}: the bundle list is empty (null).");
     }
 }

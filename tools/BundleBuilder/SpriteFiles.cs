@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Engine.Bundles;
 
 namespace Tools.BundleBuilder;
@@ -13,14 +11,6 @@ namespace Tools.BundleBuilder;
 /// </summary>
 public static class SpriteFiles
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static SpriteData ParseSprite(string file, string json)
     {
         var source = Deserialize<SpriteSource>(file, json);
@@ -46,17 +36,8 @@ public static class SpriteFiles
     private static string RequireTexture(string file, string? texture) =>
         string.IsNullOrEmpty(texture) ? throw new BuildException($"{file}: \"texture\" is missing.") : texture;
 
-    private static T Deserialize<T>(string file, string json)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<T>(json, Options) ?? throw new BuildException($"{file}: empty (null) JSON.");
-        }
-        catch (JsonException e)
-        {
-            throw new BuildException($"{file}: {e.Message}", e);
-        }
-    }
+    private static T Deserialize<T>(string file, string json) =>
+        SourceJson.Read<T>(file, json, $"{file}: empty (null) JSON.");
 
     private class SpriteSource
     {
