@@ -16,27 +16,13 @@ public abstract class Texture : EngineObject
     public FilterMode FilterMode
     {
         get => _filterMode;
-        set
-        {
-            if (_filterMode != value)
-            {
-                _filterMode = value;
-                SamplerVersion++;
-            }
-        }
+        set => SetSamplerState(ref _filterMode, value);
     }
 
     public TextureWrapMode WrapMode
     {
         get => _wrapMode;
-        set
-        {
-            if (_wrapMode != value)
-            {
-                _wrapMode = value;
-                SamplerVersion++;
-            }
-        }
+        set => SetSamplerState(ref _wrapMode, value);
     }
 
     /// <summary>Bumped whenever the pixels the GPU should see change.</summary>
@@ -51,5 +37,15 @@ public abstract class Texture : EngineObject
     {
         DeviceResources.Release(DeviceHandle);
         DeviceHandle = null;
+    }
+
+    private void SetSamplerState<T>(ref T field, T value)
+        where T : struct, Enum
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            SamplerVersion++;
+        }
     }
 }
