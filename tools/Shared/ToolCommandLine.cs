@@ -2,7 +2,8 @@ namespace Tools.Shared;
 
 /// <summary>
 /// The local tools' command line: "--name VALUE" options and bare "--flag" switches, matched exactly. Anything
-/// else, a valued option without its value included, is a usage error for the caller to report.
+/// else, a valued option without its value included or a value its option cannot read (a port that is not a
+/// number, an address that is not one), is a usage error for the caller to report.
 /// </summary>
 internal static class ToolCommandLine
 {
@@ -15,7 +16,14 @@ internal static class ToolCommandLine
         {
             if (valued.TryGetValue(args[i], out var take) && i + 1 < args.Length)
             {
-                take(args[++i]);
+                try
+                {
+                    take(args[++i]);
+                }
+                catch (Exception ex) when (ex is FormatException or OverflowException or ArgumentException)
+                {
+                    return false;
+                }
             }
             else if (flags is not null && flags.TryGetValue(args[i], out var set))
             {
