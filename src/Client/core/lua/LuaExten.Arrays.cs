@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Lua;
 
 namespace VorleHot;
@@ -45,19 +47,7 @@ public static partial class LuaExten
     public static void FillRefArray(int reference, int[] values, int count)
     {
         ArgumentNullException.ThrowIfNull(values);
-        if (count < 1)
-        {
-            return;
-        }
-        LuaState s = PushArray(reference);
-        int n = Math.Min(count, values.Length);
-        for (int i = 0; i < n; i++)
-        {
-            s.PushInteger(values[i]);
-            s.RawSetInteger(-2, i + 1);
-        }
-        s.Pop(1);
-        ThrowIfShort(count, values.Length);
+        Fill<int>(reference, values, count);
     }
 
     /// <summary>Writes values[0..count-1] as Lua numbers into entries 1..count; nothing when
@@ -67,19 +57,7 @@ public static partial class LuaExten
     public static void FillRefArray(int reference, float[] values, int count)
     {
         ArgumentNullException.ThrowIfNull(values);
-        if (count < 1)
-        {
-            return;
-        }
-        LuaState s = PushArray(reference);
-        int n = Math.Min(count, values.Length);
-        for (int i = 0; i < n; i++)
-        {
-            s.PushNumber(values[i]);
-            s.RawSetInteger(-2, i + 1);
-        }
-        s.Pop(1);
-        ThrowIfShort(count, values.Length);
+        Fill<float>(reference, values, count);
     }
 
     /// <summary>Writes the list's first <paramref name="count"/> values as Lua integers into entries
@@ -93,19 +71,7 @@ public static partial class LuaExten
         {
             count = values.Count;
         }
-        if (count == 0)
-        {
-            return;
-        }
-        LuaState s = PushArray(reference);
-        int n = Math.Min(count, values.Count);
-        for (int i = 0; i < n; i++)
-        {
-            s.PushInteger(values[i]);
-            s.RawSetInteger(-2, i + 1);
-        }
-        s.Pop(1);
-        ThrowIfShort(count, values.Count);
+        Fill<int>(reference, CollectionsMarshal.AsSpan(values), count);
     }
 
     /// <summary>Writes into the shared array of that name, as <see cref="FillRefArray(int, int[], int)"/>.</summary>
@@ -160,6 +126,33 @@ public static partial class LuaExten
             s.PushRegistryValue(reference);
             return 1;
         }
+    }
+
+    // Ints go in as Lua integers and floats as Lua numbers; the type test is a constant for each
+    // instantiation, so the loop stays as tight as a hand-written one.
+    private static void Fill<T>(int reference, ReadOnlySpan<T> values, int count)
+        where T : unmanaged
+    {
+        if (count < 1)
+        {
+            return;
+        }
+        LuaState s = PushArray(reference);
+        int n = Math.Min(count, values.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (typeof(T) == typeof(int))
+            {
+                s.PushInteger(Unsafe.As<T, int>(ref Unsafe.AsRef(in values[i])));
+            }
+            else
+            {
+                s.PushNumber(Unsafe.As<T, float>(ref Unsafe.AsRef(in values[i])));
+            }
+            s.RawSetInteger(-2, i + 1);
+        }
+        s.Pop(1);
+        ThrowIfShort(count, values.Length);
     }
 
     // Leaves the array on top of the main stack.
