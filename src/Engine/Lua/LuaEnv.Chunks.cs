@@ -19,13 +19,7 @@ public sealed partial class LuaEnv
             {
                 throw ErrorFromTop(s);
             }
-            int count = s.Top - top - 1;
-            var results = new object?[count];
-            for (int i = 0; i < count; i++)
-            {
-                results[i] = s.ToObject(top + 2 + i);
-            }
-            return results;
+            return ResultsAboveHandler(s, top + 1);
         }
         finally
         {
@@ -62,43 +56,48 @@ public sealed partial class LuaEnv
 
     internal TValue TableGet<TKey, TValue>(LuaState s, LuaTable table, TKey key)
     {
-        int top = s.Top;
-        try
+        using var scope = new LuaStackScope(s);
+        PushTableAccess(s, _tableGetRef, table, key);
+        if (!s.PCall(2, 1, scope.Top + 1))
         {
-            s.PushErrorHandler();
-            s.PushRegistryValue(_tableGetRef);
-            table.PushOnto(s);
-            LuaValue<TKey>.Push(s, key);
-            if (!s.PCall(2, 1, top + 1))
-            {
-                throw ErrorFromTop(s);
-            }
-            return LuaValue<TValue>.ReadResult(s, -1);
+            throw ErrorFromTop(s);
         }
-        finally
-        {
-            s.Top = top;
-        }
+        return LuaValue<TValue>.ReadResult(s, -1);
     }
 
     internal void TableSet<TKey, TValue>(LuaState s, LuaTable table, TKey key, TValue value)
     {
-        int top = s.Top;
-        try
+        using var scope = new LuaStackScope(s);
+        PushTableAccess(s, _tableSetRef, table, key);
+        LuaValue<TValue>.Push(s, value);
+        if (!s.PCall(3, 0, scope.Top + 1))
         {
-            s.PushErrorHandler();
-            s.PushRegistryValue(_tableSetRef);
-            table.PushOnto(s);
-            LuaValue<TKey>.Push(s, key);
-            LuaValue<TValue>.Push(s, value);
-            if (!s.PCall(3, 0, top + 1))
-            {
-                throw ErrorFromTop(s);
-            }
+            throw ErrorFromTop(s);
         }
-        finally
+    }
+
+    /// <summary>Every value above the error handler at <paramref name="handlerIndex"/>, bottom first.</summary>
+    internal static object?[] ResultsAboveHandler(LuaState s, int handlerIndex)
+    {
+        int count = s.Top - handlerIndex;
+        if (count == 0)
         {
-            s.Top = top;
+            return [];
         }
+        var results = new object?[count];
+        for (int i = 0; i < count; i++)
+        {
+            results[i] = s.ToObject(handlerIndex + 1 + i);
+        }
+        return results;
+    }
+
+    // The accessor chunk runs the metamethods inside a protected call, below the handler it reports to.
+    private static void PushTableAccess<TKey>(LuaState s, int accessorRef, LuaTable table, TKey key)
+    {
+        s.PushErrorHandler();
+        s.PushRegistryValue(accessorRef);
+        table.PushOnto(s);
+        LuaValue<TKey>.Push(s, key);
     }
 }

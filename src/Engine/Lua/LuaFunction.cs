@@ -17,40 +17,24 @@ public sealed class LuaFunction : LuaRef
     /// <summary>Calls with any number of arguments and returns every result.</summary>
     public object?[] Call(params object?[] args)
     {
-        LuaState s = MainStateForUse();
-        int top = s.Top;
-        try
+        using LuaStackScope scope = new(MainStateForUse());
+        LuaState s = scope.State;
+        int top = scope.Top;
+        if (!s.CheckStack(args.Length + 3))
         {
-            if (!s.CheckStack(args.Length + 3))
-            {
-                throw new LuaException("Lua stack overflow: too many arguments.");
-            }
-            s.PushErrorHandler();
-            PushOnto(s);
-            foreach (object? arg in args)
-            {
-                s.PushObject(arg);
-            }
-            if (!s.PCall(args.Length, -1, top + 1))
-            {
-                throw LuaEnv.ErrorFromTop(s);
-            }
-            int count = s.Top - top - 1;
-            if (count == 0)
-            {
-                return [];
-            }
-            var results = new object?[count];
-            for (int i = 0; i < count; i++)
-            {
-                results[i] = s.ToObject(top + 2 + i);
-            }
-            return results;
+            throw new LuaException("Lua stack overflow: too many arguments.");
         }
-        finally
+        s.PushErrorHandler();
+        PushOnto(s);
+        foreach (object? arg in args)
         {
-            s.Top = top;
+            s.PushObject(arg);
         }
+        if (!s.PCall(args.Length, -1, top + 1))
+        {
+            throw LuaEnv.ErrorFromTop(s);
+        }
+        return LuaEnv.ResultsAboveHandler(s, top + 1);
     }
 
     /// <summary>A typed delegate that calls this function; it keeps the function alive.</summary>
@@ -62,218 +46,133 @@ public sealed class LuaFunction : LuaRef
 
     public TResult Invoke<TResult>()
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            return End<TResult>(s, top, 0);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        return End<TResult>(call, 0);
     }
 
     public TResult Invoke<T1, TResult>(T1 a1)
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            LuaValue<T1>.Push(s, a1);
-            return End<TResult>(s, top, 1);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        return End<TResult>(call, 1);
     }
 
     public TResult Invoke<T1, T2, TResult>(T1 a1, T2 a2)
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            LuaValue<T1>.Push(s, a1);
-            LuaValue<T2>.Push(s, a2);
-            return End<TResult>(s, top, 2);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        LuaValue<T2>.Push(call.State, a2);
+        return End<TResult>(call, 2);
     }
 
     public TResult Invoke<T1, T2, T3, TResult>(T1 a1, T2 a2, T3 a3)
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            LuaValue<T1>.Push(s, a1);
-            LuaValue<T2>.Push(s, a2);
-            LuaValue<T3>.Push(s, a3);
-            return End<TResult>(s, top, 3);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        LuaValue<T2>.Push(call.State, a2);
+        LuaValue<T3>.Push(call.State, a3);
+        return End<TResult>(call, 3);
     }
 
     public TResult Invoke<T1, T2, T3, T4, TResult>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            LuaValue<T1>.Push(s, a1);
-            LuaValue<T2>.Push(s, a2);
-            LuaValue<T3>.Push(s, a3);
-            LuaValue<T4>.Push(s, a4);
-            return End<TResult>(s, top, 4);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        LuaValue<T2>.Push(call.State, a2);
+        LuaValue<T3>.Push(call.State, a3);
+        LuaValue<T4>.Push(call.State, a4);
+        return End<TResult>(call, 4);
     }
 
     public TResult Invoke<T1, T2, T3, T4, T5, TResult>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            LuaValue<T1>.Push(s, a1);
-            LuaValue<T2>.Push(s, a2);
-            LuaValue<T3>.Push(s, a3);
-            LuaValue<T4>.Push(s, a4);
-            LuaValue<T5>.Push(s, a5);
-            return End<TResult>(s, top, 5);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        LuaValue<T2>.Push(call.State, a2);
+        LuaValue<T3>.Push(call.State, a3);
+        LuaValue<T4>.Push(call.State, a4);
+        LuaValue<T5>.Push(call.State, a5);
+        return End<TResult>(call, 5);
     }
 
     public void Run()
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            EndNoResult(s, top, 0);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        EndNoResult(call, 0);
     }
 
     public void Run<T1>(T1 a1)
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            LuaValue<T1>.Push(s, a1);
-            EndNoResult(s, top, 1);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        EndNoResult(call, 1);
     }
 
     public void Run<T1, T2>(T1 a1, T2 a2)
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            LuaValue<T1>.Push(s, a1);
-            LuaValue<T2>.Push(s, a2);
-            EndNoResult(s, top, 2);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        LuaValue<T2>.Push(call.State, a2);
+        EndNoResult(call, 2);
     }
 
     public void Run<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            LuaValue<T1>.Push(s, a1);
-            LuaValue<T2>.Push(s, a2);
-            LuaValue<T3>.Push(s, a3);
-            EndNoResult(s, top, 3);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        LuaValue<T2>.Push(call.State, a2);
+        LuaValue<T3>.Push(call.State, a3);
+        EndNoResult(call, 3);
     }
 
     public void Run<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            LuaValue<T1>.Push(s, a1);
-            LuaValue<T2>.Push(s, a2);
-            LuaValue<T3>.Push(s, a3);
-            LuaValue<T4>.Push(s, a4);
-            EndNoResult(s, top, 4);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        LuaValue<T2>.Push(call.State, a2);
+        LuaValue<T3>.Push(call.State, a3);
+        LuaValue<T4>.Push(call.State, a4);
+        EndNoResult(call, 4);
     }
 
     public void Run<T1, T2, T3, T4, T5>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
-        LuaState s = Begin(out int top);
-        try
-        {
-            LuaValue<T1>.Push(s, a1);
-            LuaValue<T2>.Push(s, a2);
-            LuaValue<T3>.Push(s, a3);
-            LuaValue<T4>.Push(s, a4);
-            LuaValue<T5>.Push(s, a5);
-            EndNoResult(s, top, 5);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        LuaValue<T2>.Push(call.State, a2);
+        LuaValue<T3>.Push(call.State, a3);
+        LuaValue<T4>.Push(call.State, a4);
+        LuaValue<T5>.Push(call.State, a5);
+        EndNoResult(call, 5);
     }
 
-    // Handler and function go below the arguments; the stack is restored by the caller's finally.
-    private LuaState Begin(out int top)
+    // Handler and function go below the arguments; the caller's scope puts the stack back.
+    private LuaStackScope Begin()
     {
         LuaState s = MainStateForUse();
-        top = s.Top;
         if (!s.CheckStack(10))
         {
             throw new LuaException("Lua stack overflow.");
         }
+        var call = new LuaStackScope(s);
         s.PushErrorHandler();
         s.PushRegistryValue(Reference);
-        return s;
+        return call;
     }
 
-    private static TResult End<TResult>(LuaState s, int top, int argumentCount)
+    private static TResult End<TResult>(LuaStackScope call, int argumentCount)
     {
-        if (!s.PCall(argumentCount, 1, top + 1))
-        {
-            throw LuaEnv.ErrorFromTop(s);
-        }
-        return LuaValue<TResult>.ReadResult(s, -1);
+        Protect(call, argumentCount, 1);
+        return LuaValue<TResult>.ReadResult(call.State, -1);
     }
 
-    private static void EndNoResult(LuaState s, int top, int argumentCount)
+    private static void EndNoResult(LuaStackScope call, int argumentCount) => Protect(call, argumentCount, 0);
+
+    private static void Protect(LuaStackScope call, int argumentCount, int resultCount)
     {
-        if (!s.PCall(argumentCount, 0, top + 1))
+        if (!call.State.PCall(argumentCount, resultCount, call.Top + 1))
         {
-            throw LuaEnv.ErrorFromTop(s);
+            throw LuaEnv.ErrorFromTop(call.State);
         }
     }
 }

@@ -57,66 +57,38 @@ public sealed class LuaTable : LuaRef
 
     public TValue RawGet<TValue>(string key)
     {
-        LuaState s = MainStateForUse();
-        int top = s.Top;
-        try
-        {
-            PushOnto(s);
-            s.RawGetField(-1, key);
-            return LuaValue<TValue>.ReadResult(s, -1);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope scope = new(MainStateForUse());
+        LuaState s = scope.State;
+        PushOnto(s);
+        s.RawGetField(-1, key);
+        return LuaValue<TValue>.ReadResult(s, -1);
     }
 
     public TValue RawGet<TValue>(long index)
     {
-        LuaState s = MainStateForUse();
-        int top = s.Top;
-        try
-        {
-            PushOnto(s);
-            s.RawGetInteger(-1, index);
-            return LuaValue<TValue>.ReadResult(s, -1);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope scope = new(MainStateForUse());
+        LuaState s = scope.State;
+        PushOnto(s);
+        s.RawGetInteger(-1, index);
+        return LuaValue<TValue>.ReadResult(s, -1);
     }
 
     public void RawSet<TValue>(string key, TValue value)
     {
-        LuaState s = MainStateForUse();
-        int top = s.Top;
-        try
-        {
-            PushOnto(s);
-            LuaValue<TValue>.Push(s, value);
-            s.RawSetField(-2, key);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope scope = new(MainStateForUse());
+        LuaState s = scope.State;
+        PushOnto(s);
+        LuaValue<TValue>.Push(s, value);
+        s.RawSetField(-2, key);
     }
 
     public void RawSet<TValue>(long index, TValue value)
     {
-        LuaState s = MainStateForUse();
-        int top = s.Top;
-        try
-        {
-            PushOnto(s);
-            LuaValue<TValue>.Push(s, value);
-            s.RawSetInteger(-2, index);
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope scope = new(MainStateForUse());
+        LuaState s = scope.State;
+        PushOnto(s);
+        LuaValue<TValue>.Push(s, value);
+        s.RawSetInteger(-2, index);
     }
 
     /// <summary>The field as a function (metatables honoured), or null when it is not a function.</summary>
@@ -146,17 +118,10 @@ public sealed class LuaTable : LuaRef
     /// <summary>The table's metatable, or null.</summary>
     public LuaTable? GetMetatable()
     {
-        LuaState s = MainStateForUse();
-        int top = s.Top;
-        try
-        {
-            PushOnto(s);
-            return s.GetMetatable(-1) ? s.ToTable(-1) : null;
-        }
-        finally
-        {
-            s.Top = top;
-        }
+        using LuaStackScope scope = new(MainStateForUse());
+        LuaState s = scope.State;
+        PushOnto(s);
+        return s.GetMetatable(-1) ? s.ToTable(-1) : null;
     }
 
     /// <summary>All key/value pairs, read raw, in Lua's traversal order.</summary>
