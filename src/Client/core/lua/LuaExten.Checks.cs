@@ -31,19 +31,8 @@ public static partial class LuaExten
         return false;
     }
 
-    private static string TypeName(LuaType type) => type switch
-    {
-        LuaType.Nil => "nil",
-        LuaType.Boolean => "boolean",
-        LuaType.LightUserData => "lightuserdata",
-        LuaType.Number => "number",
-        LuaType.String => "string",
-        LuaType.Table => "table",
-        LuaType.Function => "function",
-        LuaType.UserData => "userdata",
-        LuaType.Thread => "thread",
-        _ => "invalid type",
-    };
+    // The warnings name a missing argument "invalid type", where Lua itself would say "no value".
+    private static string TypeName(LuaType type) => type == LuaType.None ? "invalid type" : LuaState.TypeName(type);
 
     /// <summary>The number at <paramref name="index"/> when it is one, else <paramref name="fallback"/>.</summary>
     private static double OptionalNumber(LuaState s, int index, double fallback)
