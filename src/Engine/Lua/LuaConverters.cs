@@ -1,4 +1,5 @@
 using System.Linq.Expressions;
+using System.Numerics;
 using System.Reflection;
 
 namespace Engine.Lua;
@@ -26,31 +27,31 @@ internal static class LuaConverters
         }
         else if (t == typeof(int))
         {
-            (r, p, kind) = (new Func<LuaState, int, int>((s, i) => (int)ReadRange(s, i, int.MinValue, int.MaxValue)), new Action<LuaState, int>((s, v) => s.PushInteger(v)), LuaParamKind.Integer);
+            (r, p, kind) = Integer<int>();
         }
         else if (t == typeof(short))
         {
-            (r, p, kind) = (new Func<LuaState, int, short>((s, i) => (short)ReadRange(s, i, short.MinValue, short.MaxValue)), new Action<LuaState, short>((s, v) => s.PushInteger(v)), LuaParamKind.Integer);
+            (r, p, kind) = Integer<short>();
         }
         else if (t == typeof(ushort))
         {
-            (r, p, kind) = (new Func<LuaState, int, ushort>((s, i) => (ushort)ReadRange(s, i, ushort.MinValue, ushort.MaxValue)), new Action<LuaState, ushort>((s, v) => s.PushInteger(v)), LuaParamKind.Integer);
+            (r, p, kind) = Integer<ushort>();
         }
         else if (t == typeof(byte))
         {
-            (r, p, kind) = (new Func<LuaState, int, byte>((s, i) => (byte)ReadRange(s, i, byte.MinValue, byte.MaxValue)), new Action<LuaState, byte>((s, v) => s.PushInteger(v)), LuaParamKind.Integer);
+            (r, p, kind) = Integer<byte>();
         }
         else if (t == typeof(sbyte))
         {
-            (r, p, kind) = (new Func<LuaState, int, sbyte>((s, i) => (sbyte)ReadRange(s, i, sbyte.MinValue, sbyte.MaxValue)), new Action<LuaState, sbyte>((s, v) => s.PushInteger(v)), LuaParamKind.Integer);
+            (r, p, kind) = Integer<sbyte>();
         }
         else if (t == typeof(uint))
         {
-            (r, p, kind) = (new Func<LuaState, int, uint>((s, i) => (uint)ReadRange(s, i, uint.MinValue, uint.MaxValue)), new Action<LuaState, uint>((s, v) => s.PushInteger(v)), LuaParamKind.Integer);
+            (r, p, kind) = Integer<uint>();
         }
         else if (t == typeof(ulong))
         {
-            (r, p, kind) = (new Func<LuaState, int, ulong>((s, i) => (ulong)ReadRange(s, i, 0, long.MaxValue)), new Action<LuaState, ulong>((s, v) => s.PushInteger(unchecked((long)v))), LuaParamKind.Integer);
+            (r, p, kind) = Integer<ulong>();
         }
         else if (t == typeof(bool))
         {
@@ -116,6 +117,17 @@ internal static class LuaConverters
         }
         read = (Func<LuaState, int, T>)r;
         push = (Action<LuaState, T>)p;
+    }
+
+    // Reads refuse what the type cannot hold; ulong takes only what fits a Lua integer and pushes
+    // back as its two's complement.
+    private static (Delegate Read, Delegate Push, LuaParamKind Kind) Integer<TInt>()
+        where TInt : IBinaryInteger<TInt>, IMinMaxValue<TInt>
+    {
+        return (
+            new Func<LuaState, int, TInt>((s, i) => TInt.CreateTruncating(ReadRange(s, i, long.CreateSaturating(TInt.MinValue), long.CreateSaturating(TInt.MaxValue)))),
+            new Action<LuaState, TInt>((s, v) => s.PushInteger(long.CreateTruncating(v))),
+            LuaParamKind.Integer);
     }
 
     /// <summary>The static read method of a common type, which compiled code calls without a delegate.</summary>
