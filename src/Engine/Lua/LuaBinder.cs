@@ -134,24 +134,21 @@ internal static class LuaBinder
             case PropertyInfo p when p.SetMethod is { IsPublic: true } set && p.GetIndexParameters().Length == 0:
                 valueType = p.PropertyType;
                 isStatic = set.IsStatic;
-                if (!isStatic && p.DeclaringType!.IsValueType)
-                {
-                    return null;
-                }
-                assign = v => Expression.Assign(Expression.Property(isStatic ? null : ReadSelf(s, p.DeclaringType!), p), v);
                 break;
             case FieldInfo f when !f.IsInitOnly && !f.IsLiteral:
                 valueType = f.FieldType;
                 isStatic = f.IsStatic;
-                if (!isStatic && f.DeclaringType!.IsValueType)
-                {
-                    return null;
-                }
-                assign = v => Expression.Assign(Expression.Field(isStatic ? null : ReadSelf(s, f.DeclaringType!), f), v);
                 break;
             default:
                 return null;
         }
+        Type declaringType = member.DeclaringType!;
+        // A setter on a boxed copy of a struct would change nothing the caller can see.
+        if (!isStatic && declaringType.IsValueType)
+        {
+            return null;
+        }
+        assign = v => Expression.Assign(Expression.MakeMemberAccess(isStatic ? null : ReadSelf(s, declaringType), member), v);
         if (!IsBindableType(valueType))
         {
             return null;

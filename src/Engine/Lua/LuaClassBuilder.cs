@@ -87,35 +87,11 @@ public sealed class LuaClassBuilder
 
     /// <summary>An instance property: <paramref name="getter"/> takes the object and returns the
     /// value, <paramref name="setter"/> takes the object and the value; either may be null.</summary>
-    public LuaClassBuilder Property(string name, Delegate? getter, Delegate? setter = null)
-    {
-        _env.ThrowIfDisposed();
-        if (getter is not null)
-        {
-            _env.SetAccessor(_info, name, LuaBinder.Delegate(getter, firstParameterIsSelf: true), isStatic: false, isSetter: false);
-        }
-        if (setter is not null)
-        {
-            _env.SetAccessor(_info, name, LuaBinder.Delegate(setter, firstParameterIsSelf: true), isStatic: false, isSetter: true);
-        }
-        return this;
-    }
+    public LuaClassBuilder Property(string name, Delegate? getter, Delegate? setter = null) => Accessors(name, getter, setter, isStatic: false);
 
     /// <summary>A static property: <paramref name="getter"/> returns the value, <paramref name="setter"/>
     /// takes it; either may be null.</summary>
-    public LuaClassBuilder StaticProperty(string name, Delegate? getter, Delegate? setter = null)
-    {
-        _env.ThrowIfDisposed();
-        if (getter is not null)
-        {
-            _env.SetAccessor(_info, name, LuaBinder.Delegate(getter, firstParameterIsSelf: false), isStatic: true, isSetter: false);
-        }
-        if (setter is not null)
-        {
-            _env.SetAccessor(_info, name, LuaBinder.Delegate(setter, firstParameterIsSelf: false), isStatic: true, isSetter: true);
-        }
-        return this;
-    }
+    public LuaClassBuilder StaticProperty(string name, Delegate? getter, Delegate? setter = null) => Accessors(name, getter, setter, isStatic: true);
 
     /// <summary>A constant stored in the class table.</summary>
     public LuaClassBuilder Value(string name, object? value)
@@ -247,5 +223,20 @@ public sealed class LuaClassBuilder
     private static string Signature(MethodInfo m)
     {
         return (m.IsStatic ? "s:" : "i:") + m.Name + "(" + string.Join(",", m.GetParameters().Select(p => p.ParameterType.FullName)) + ")";
+    }
+
+    // An instance accessor takes the object as its first parameter; a static one does not.
+    private LuaClassBuilder Accessors(string name, Delegate? getter, Delegate? setter, bool isStatic)
+    {
+        _env.ThrowIfDisposed();
+        if (getter is not null)
+        {
+            _env.SetAccessor(_info, name, LuaBinder.Delegate(getter, firstParameterIsSelf: !isStatic), isStatic, isSetter: false);
+        }
+        if (setter is not null)
+        {
+            _env.SetAccessor(_info, name, LuaBinder.Delegate(setter, firstParameterIsSelf: !isStatic), isStatic, isSetter: true);
+        }
+        return this;
     }
 }
