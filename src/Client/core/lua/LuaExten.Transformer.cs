@@ -32,78 +32,33 @@ public static partial class LuaExten
 
     private static Camera? MainCamera => EngineObject.Alive(s_mainCamera) ? s_mainCamera : null;
 
-    private static int World2Screen(LuaState s)
-    {
-        lock (s.Env.SyncRoot)
-        {
-            if (!ReadPoint(s, withZ: true, out Vector3 p) || MainCamera is not { } main)
-            {
-                return 0;
-            }
-            return Push(s, main.WorldToScreenPoint(p), 3);
-        }
-    }
+    private static int World2Screen(LuaState s) => Convert(s, withZ: true, 3, static p => MainCamera?.WorldToScreenPoint(p));
 
-    private static int Screen2World(LuaState s)
-    {
-        lock (s.Env.SyncRoot)
-        {
-            if (!ReadPoint(s, withZ: true, out Vector3 p) || MainCamera is not { } main)
-            {
-                return 0;
-            }
-            return Push(s, main.ScreenToWorldPoint(p), 3);
-        }
-    }
+    private static int Screen2World(LuaState s) => Convert(s, withZ: true, 3, static p => MainCamera?.ScreenToWorldPoint(p));
 
-    private static int UiWorld2Screen(LuaState s)
-    {
-        lock (s.Env.SyncRoot)
-        {
-            if (!ReadPoint(s, withZ: false, out Vector3 p) || UiCamera is not { } ui)
-            {
-                return 0;
-            }
-            return Push(s, ui.WorldToScreenPoint(p), 2);
-        }
-    }
+    private static int UiWorld2Screen(LuaState s) => Convert(s, withZ: false, 2, static p => UiCamera?.WorldToScreenPoint(p));
 
-    private static int UiScreen2World(LuaState s)
-    {
-        lock (s.Env.SyncRoot)
-        {
-            if (!ReadPoint(s, withZ: true, out Vector3 p) || UiCamera is not { } ui)
-            {
-                return 0;
-            }
-            return Push(s, ui.ScreenToWorldPoint(p), 3);
-        }
-    }
+    private static int UiScreen2World(LuaState s) => Convert(s, withZ: true, 3, static p => UiCamera?.ScreenToWorldPoint(p));
 
     // Map world point -> screen through the main camera -> UI world at that screen point (depth kept).
-    private static int Map2UiWorld(LuaState s)
-    {
-        lock (s.Env.SyncRoot)
-        {
-            if (!ReadPoint(s, withZ: true, out Vector3 p) || UiCamera is not { } ui || MainCamera is not { } main)
-            {
-                return 0;
-            }
-            return Push(s, ui.ScreenToWorldPoint(main.WorldToScreenPoint(p)), 3);
-        }
-    }
+    private static int Map2UiWorld(LuaState s) => Convert(s, withZ: true, 3, static p =>
+        UiCamera is { } ui && MainCamera is { } main ? ui.ScreenToWorldPoint(main.WorldToScreenPoint(p)) : null);
 
     // UI world point -> screen through the UI camera -> map world at that screen point (depth 0).
-    private static int Ui2MapWorld(LuaState s)
+    private static int Ui2MapWorld(LuaState s) => Convert(s, withZ: false, 2, static p =>
+        UiCamera is { } ui && MainCamera is { } main ? main.ScreenToWorldPoint(ui.WorldToScreenPoint(p) with { Z = 0 }) : null);
+
+    // The arguments are checked before the cameras, so a bad call warns even with no camera; a
+    // missing camera gives no results.
+    private static int Convert(LuaState s, bool withZ, int resultCount, Func<Vector3, Vector3?> convert)
     {
         lock (s.Env.SyncRoot)
         {
-            if (!ReadPoint(s, withZ: false, out Vector3 p) || UiCamera is not { } ui || MainCamera is not { } main)
+            if (!ReadPoint(s, withZ, out Vector3 p) || convert(p) is not { } v)
             {
                 return 0;
             }
-            Vector3 screen = ui.WorldToScreenPoint(p);
-            return Push(s, main.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0)), 2);
+            return Push(s, v, resultCount);
         }
     }
 
