@@ -12,6 +12,8 @@ internal sealed class World
     private readonly Dictionary<Behaviour, int> _liveIndex = new(ReferenceEqualityComparer.Instance);
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
+    private readonly Dictionary<Type, LiveSet> _setsByType = new();
+    private LiveSet[] _sets = Array.Empty<LiveSet>();
     private int _holes;
 
     public static World Current => s_current;
@@ -40,10 +42,39 @@ internal sealed class World
 
     internal static void Replace(World world) => s_current = world;
 
+    /// <summary>The live behaviours of type <typeparamref name="T"/>, in the order they were enabled.</summary>
+    public LiveSet.Live<T> LiveOf<T>() where T : class
+    {
+        if (!_setsByType.TryGetValue(typeof(T), out var set))
+        {
+            set = new LiveSet(typeof(T));
+            foreach (var b in _live)
+            {
+                if (b is not null && b.IsLive && b is T)
+                {
+                    set.Add(b);
+                }
+            }
+
+            _setsByType[typeof(T)] = set;
+            _sets = _sets.Append(set).ToArray();
+        }
+
+        return set.Of<T>();
+    }
+
     public void AddLive(Behaviour behaviour)
     {
         _liveIndex[behaviour] = _live.Count;
         _live.Add(behaviour);
+        foreach (var set in _sets)
+        {
+            if (set.Type.IsInstanceOfType(behaviour))
+            {
+                set.Add(behaviour);
+            }
+        }
+
         if (!behaviour.Started && !behaviour.StartPending)
         {
             behaviour.StartPending = true;
@@ -57,6 +88,10 @@ internal sealed class World
         {
             _live[index] = null;
             _holes++;
+            foreach (var set in _sets)
+            {
+                set.Remove(behaviour);
+            }
         }
     }
 

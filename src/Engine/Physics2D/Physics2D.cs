@@ -13,7 +13,7 @@ public static class Physics2D
     {
         Collider2D? best = null;
         var bestZ = float.MaxValue;
-        foreach (var behaviour in World.Current.LiveBehaviours)
+        foreach (var behaviour in World.Current.LiveOf<Collider2D>())
         {
             if (behaviour is not Collider2D collider || !collider.OverlapPoint(worldPoint))
             {

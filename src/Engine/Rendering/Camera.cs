@@ -32,17 +32,14 @@ public partial class Camera : Behaviour
         get
         {
             Camera? first = null;
-            foreach (var b in World.Current.LiveBehaviours)
+            foreach (var c in World.Current.LiveOf<Camera>())
             {
-                if (b is Camera c)
+                if (c.GameObject.CompareTag(MainCameraTag))
                 {
-                    if (c.GameObject.CompareTag(MainCameraTag))
-                    {
-                        return c;
-                    }
-
-                    first ??= c;
+                    return c;
                 }
+
+                first ??= c;
             }
 
             return first;
@@ -50,8 +47,20 @@ public partial class Camera : Behaviour
     }
 
     /// <summary>Enabled cameras in drawing order (lowest depth first).</summary>
-    public static Camera[] AllCameras =>
-        World.Current.LiveBehaviours.OfType<Camera>().OrderBy(c => c.Depth).ToArray();
+    public static Camera[] AllCameras
+    {
+        get
+        {
+            var cameras = new List<Camera>();
+            foreach (var c in World.Current.LiveOf<Camera>())
+            {
+                cameras.Add(c);
+            }
+
+            // A stable sort: cameras of equal depth draw in the order they were enabled.
+            return cameras.OrderBy(c => c.Depth).ToArray();
+        }
+    }
 
     internal void RenderWith(IFrameRenderer renderer)
     {

@@ -40,7 +40,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var sequence = 0;
         var forward = camera.Transform.Forward;
         var eye = camera.Transform.Position;
-        foreach (var b in World.Current.LiveBehaviours)
+        foreach (var b in World.Current.LiveOf<Renderer>())
         {
             if (b is Renderer r && camera.SeesLayer(r.GameObject.Layer))
             {

@@ -249,7 +249,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         var forward = camera.Transform.Forward;
         var candidates = new List<(Renderer R, float Distance, int Sequence)>();
         var sequence = 0;
-        foreach (var b in World.Current.LiveBehaviours)
+        foreach (var b in World.Current.LiveOf<Renderer>())
         {
             if (b is not Renderer r || !camera.SeesLayer(r.GameObject.Layer))
             {

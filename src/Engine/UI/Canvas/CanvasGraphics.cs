@@ -11,7 +11,7 @@ public static class CanvasGraphics
     public static List<Canvas> SortingCanvases()
     {
         var list = new List<Canvas>();
-        foreach (var b in World.Current.LiveBehaviours)
+        foreach (var b in World.Current.LiveOf<Canvas>())
         {
             if (b is Canvas c && ReferenceEquals(c.SortingCanvas, c))
             {

@@ -9,7 +9,7 @@ public class ToggleGroup : Behaviour
 
     internal void NotifyToggleOn(Toggle on)
     {
-        foreach (var b in World.Current.LiveBehaviours)
+        foreach (var b in World.Current.LiveOf<Toggle>())
         {
             if (b is Toggle t && !ReferenceEquals(t, on) && ReferenceEquals(t.group, this) && t.isOn)
             {

@@ -42,7 +42,7 @@ public static class CanvasUpdateRegistry
     /// <summary>Runs the canvas update of one frame.</summary>
     public static void PerformUpdate()
     {
-        foreach (var b in World.Current.LiveBehaviours)
+        foreach (var b in World.Current.LiveOf<Canvas>())
         {
             if (b is Canvas canvas)
             {

@@ -32,7 +32,7 @@ public sealed partial class EventSystem : Behaviour
         get
         {
             EventSystem? last = null;
-            foreach (var b in World.Current.LiveBehaviours)
+            foreach (var b in World.Current.LiveOf<EventSystem>())
             {
                 if (b is EventSystem es)
                 {
@@ -73,7 +73,7 @@ public sealed partial class EventSystem : Behaviour
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         var seen = new HashSet<Canvas>();
-        foreach (var b in World.Current.LiveBehaviours)
+        foreach (var b in World.Current.LiveOf<GraphicRaycaster>())
         {
             if (b is GraphicRaycaster raycaster && raycaster.canvas is { } canvas && seen.Add(canvas.SortingCanvas))
             {
