@@ -222,10 +222,5 @@ public static class ContentBuilder
 
     private static bool HasManifestSeparator(string text) => text.AsSpan().IndexOfAny("=,\n") >= 0;
 
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
+    private static void WriteAtomically(string path, byte[] bytes) => Engine.AtomicFile.WriteAllBytes(path, bytes);
 }

@@ -48,7 +48,6 @@ public static class PackageReader
         {
             return false;
         }
-        string temp = outputPath + ".part";
         try
         {
             string? folder = Path.GetDirectoryName(Path.GetFullPath(outputPath));
@@ -56,14 +55,16 @@ public static class PackageReader
             {
                 Directory.CreateDirectory(folder);
             }
-            File.Copy(source, temp, overwrite: true);
-            File.Move(temp, outputPath, overwrite: true);
+            AtomicFile.Write(outputPath, stream =>
+            {
+                using FileStream input = File.OpenRead(source);
+                input.CopyTo(stream);
+            });
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"Copying packaged '{name}' failed: {e.Message}");
-            TryDelete(temp);
             return false;
         }
     }
@@ -80,16 +81,5 @@ public static class PackageReader
         string full = Path.GetFullPath(Path.Combine(root, name));
         string prefix = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
     }
 }

@@ -110,19 +110,6 @@ public sealed class BundleWriter
     /// </summary>
     public void WriteTo(string path)
     {
-        string temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                WriteTo(stream);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
+        AtomicFile.Write(path, WriteTo);
     }
 }

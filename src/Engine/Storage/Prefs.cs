@@ -73,28 +73,16 @@ public static class Prefs
             };
         }
 
-        var path = FilePath;
-        var temp = path + ".tmp";
         // Preferences hold the account's auth key: the file is readable by its owner only.
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        File.Delete(temp);
-        using (var stream = new FileStream(temp, options))
-        {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        AtomicFile.Write(
+            FilePath,
+            stream =>
             {
+                using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
                 obj.WriteTo(writer);
-            }
-
-            stream.Flush(flushToDisk: true);
-        }
-
-        BeforeCommit?.Invoke();
-        File.Move(temp, path, overwrite: true);
+            },
+            ownerOnly: true,
+            beforeCommit: BeforeCommit);
         s_dirty = false;
     }
 

@@ -4,8 +4,6 @@ namespace VorleHot.AssetsRes;
 
 public sealed partial class FullManifest
 {
-    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
-
     /// <summary>A new manifest read from text.</summary>
     /// <exception cref="FormatException">A bundle line has a bad number, local flag or bundle name.</exception>
     public static FullManifest ReadFromString(string text)
@@ -130,18 +128,7 @@ public sealed partial class FullManifest
     /// </summary>
     public void WriteTo(string path)
     {
-        string text = WriteToString();
-        string temp = path + ".tmp";
-        try
-        {
-            File.WriteAllText(temp, text, Utf8NoBom);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            File.Delete(temp);
-            throw;
-        }
+        Engine.AtomicFile.WriteAllText(path, WriteToString());
     }
 
     private void CheckWritable()
