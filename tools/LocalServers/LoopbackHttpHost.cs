@@ -61,7 +61,8 @@ public sealed class LoopbackHttpHost : IAsyncDisposable
             return;
         }
 
-        _listener.Stop();
+        // Close alone: it stops the listener too, and a Stop before it makes Close look the port up again and bind
+        // it anew, which fails once another listener holds that port.
         _listener.Close();
         await _acceptLoop.ConfigureAwait(false);
         Task[] running;

@@ -109,7 +109,7 @@ public sealed partial class ProfileServer : Behaviour
         {
             try
             {
-                listener.Stop();
+                // Close alone: it stops the listener too, and a Stop before it makes Close bind the port anew.
                 listener.Close();
             }
             catch (ObjectDisposedException)
