@@ -14,6 +14,10 @@ public static class Program
         {
             return LuaSandboxChild.Run(args[1]);
         }
+        if (args.Length == 2 && args[0] == LuaSandboxChild.SlotVerb)
+        {
+            return LuaSandboxChild.RunSlot(args[1]);
+        }
         Console.Error.WriteLine($"usage: Engine.Tests {LuaSandboxChild.Verb} CASE");
         return 2;
     }

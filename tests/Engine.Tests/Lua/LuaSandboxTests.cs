@@ -52,19 +52,51 @@ public sealed class LuaSandboxTests
         ["metamethod recursion"] = "local t = setmetatable({}, {__index = function(t, k) return t[k] end}) return t.x",
     };
 
+    /// <summary>Case name -> native-side script (run with the whole debug library) that overwrites
+    /// binding slots the binding reads next: the object cache, a class metatable, a held table.</summary>
+    public static readonly IReadOnlyDictionary<string, string> SlotDamage = new Dictionary<string, string>
+    {
+        ["object cache"] = """
+            local r = fullDebug.getregistry()
+            for k, v in pairs(r) do
+              local mt = type(v) == 'table' and fullDebug.getmetatable(v)
+              if mt and rawget(mt, '__mode') == 'v' then r[k] = 1 end
+            end
+            """,
+        ["class metatable"] = """
+            local r = fullDebug.getregistry()
+            for k, v in pairs(r) do
+              if type(v) == 'table' and rawget(v, '__name') == 'Test.Counter' then r[k] = 'x' end
+            end
+            """,
+        ["held table"] = "fullDebug.getregistry()[heldRef] = 5",
+    };
+
+    public static TheoryData<string> SlotCaseNames => new(SlotDamage.Keys);
+
     public static TheoryData<string> CaseNames => new(HostileScripts.Keys);
 
     [Theory]
     [MemberData(nameof(CaseNames))]
     public void Hostile_script_fails_and_the_environment_still_works(string caseName)
     {
-        (int exitCode, string output) = RunChild(caseName);
+        (int exitCode, string output) = RunChild(LuaSandboxChild.Verb, caseName);
 
         Assert.True(exitCode == 0, $"child ended with {exitCode}:\n{output}");
         Assert.Contains(LuaSandboxChild.FailedLine, output);
         Assert.DoesNotContain(LuaSandboxChild.RanLine, output);
         Assert.Contains(LuaSandboxChild.AfterLine, output);
         Assert.False(File.Exists("sandbox-escape.txt"));
+    }
+
+    [Theory]
+    [MemberData(nameof(SlotCaseNames))]
+    public void Damaged_binding_slot_is_refused_not_trusted(string caseName)
+    {
+        (int exitCode, string output) = RunChild(LuaSandboxChild.SlotVerb, caseName);
+
+        Assert.True(exitCode == 0, $"child ended with {exitCode}:\n{output}");
+        Assert.Contains(LuaSandboxChild.RefusedLine + "The Lua registry slot", output);
     }
 
     [Theory]
@@ -102,7 +134,7 @@ public sealed class LuaSandboxTests
         Assert.Null(env.DoString("return debug.sethook")[0]);
     }
 
-    private static (int ExitCode, string Output) RunChild(string caseName)
+    private static (int ExitCode, string Output) RunChild(string verb, string caseName)
     {
         string testAssembly = typeof(LuaSandboxTests).Assembly.Location;
         var start = new ProcessStartInfo(DotnetHost())
@@ -114,7 +146,7 @@ public sealed class LuaSandboxTests
         };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(testAssembly);
-        start.ArgumentList.Add(LuaSandboxChild.Verb);
+        start.ArgumentList.Add(verb);
         start.ArgumentList.Add(caseName);
         using Process child = Process.Start(start)!;
         Task<string> stdout = child.StandardOutput.ReadToEndAsync();
