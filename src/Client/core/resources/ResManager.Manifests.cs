@@ -11,6 +11,9 @@ public sealed partial class ResManager
 
     private static FullManifest? s_localManifest;
 
+    /// <summary>Test hook: runs after the purge check and before the package version is stored.</summary>
+    internal static Action? BeforeVersionStored { get; set; }
+
     /// <summary>
     /// Step-wise task (run on the caller's component) that reads the in-package manifest "manifest_in" and, when
     /// the package version differs from the stored one (or none is stored), deletes the downloads of the earlier
@@ -18,27 +21,30 @@ public sealed partial class ResManager
     /// </summary>
     /// <remarks>
     /// A missing or unreadable manifest is a start-up error and leaves the in-package manifest as it was; the
-    /// version check is then skipped. The file is read on a pool thread; the rest runs on the main thread.
+    /// version check is then skipped. Main thread.
     /// </remarks>
     public static IEnumerator LoadInpackManifest()
     {
         InitPaths();
         string address = Path.Combine(EnginePaths.StreamingAssetsPath, InpackManifestName);
         Logger.StartLog("[ResManager] load Inpack Manifest from " + address);
-        var read = Task.Run(() => File.ReadAllText(address, System.Text.Encoding.UTF8));
-        while (!read.IsCompleted)
+        // The package's files lie in a local folder here, so the request is a file read; it still completes in a
+        // later frame, as a web request would, so callers never depend on it finishing at once.
+        yield return null;
+        string? text = null;
+        try
         {
-            yield return null;
+            text = File.ReadAllText(address, System.Text.Encoding.UTF8);
         }
-        if (read.Exception is { } failure)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Logger.StartError("Load inpackmanifest Error: " + failure.InnerException?.Message);
+            Logger.StartError("Load inpackmanifest Error: " + e.Message);
         }
-        else
+        if (text is not null)
         {
             try
             {
-                s_inpackManifest = FullManifest.ReadFromString(read.Result);
+                s_inpackManifest = FullManifest.ReadFromString(text);
             }
             catch (FormatException e)
             {
@@ -129,6 +135,7 @@ public sealed partial class ResManager
                 return;
             }
         }
+        BeforeVersionStored?.Invoke();
         Prefs.SetString(InpackBundleVersionKey, version);
         Prefs.Save();
     }

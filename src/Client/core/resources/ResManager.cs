@@ -22,6 +22,7 @@ public sealed partial class ResManager : Behaviour
         s_defaultTexture = null;
         s_defaultSprite = null;
         StartParam = null;
+        BeforeVersionStored = null;
         ResetPaths();
     }
 }
