@@ -145,6 +145,7 @@ public sealed partial class LuaManager
         ScrollListLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
         VorleHot.Network.PlatformLuaBinds.Register(env);
+        ResourcesLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
