@@ -144,4 +144,22 @@ public sealed class ResManagerHandoverTests : ResManagerTest
         Assert.Null(front.DontDestroyGo);
         Assert.True(Logs.Contains(LogLevel.Info, "[ResManager] Destroy DontDestroyGo."));
     }
+
+    [Fact]
+    public void Missing_sprites_textures_and_shaders_fall_back_to_the_built_in_ones()
+    {
+        var front = StartToHandover();
+        LuaManager.Instance.StartInit();
+        Run(front.OnInitiated([]));
+
+        Assert.Equal(ResManager.DefaultSpriteName, front.Get2DSprite("Nowhere.png").Name);
+        Assert.Null(front.Get2DSpriteNoWarning("Nowhere.png"));
+        Assert.Equal(ResManager.DefaultTextureName, front.GetTexture("Nowhere.png").Name);
+        Assert.Null(front.GetTile("Nowhere.asset"));
+        Assert.Equal("Mobile/Diffuse", ResManager.GetShader("No/Such/Shader")!.Name);
+        Assert.Equal(front.GetShaderId("Mobile/Diffuse"), ResManager.GetShader("Mobile/Diffuse")!.InstanceId);
+        Assert.True(front.HasAssetInBundle("GameLua.prefab"));
+        Assert.False(front.HasAssetInBundle("Nowhere.png"));
+        Assert.Equal(ResManager.BuiltInFontName, front.PreferredFont.Name);
+    }
 }
