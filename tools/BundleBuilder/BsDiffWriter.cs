@@ -1,3 +1,4 @@
+using Engine.Compression;
 using SharpCompress.Compressors;
 using SharpCompress.Compressors.BZip2;
 
@@ -14,9 +15,7 @@ namespace Tools.BundleBuilder;
 /// </remarks>
 public static class BsDiffWriter
 {
-    private const int HeaderLength = 32;
-
-    public static byte[] Make(ReadOnlySpan<byte> oldData, ReadOnlySpan<byte> newData)
+        public static byte[] Make(ReadOnlySpan<byte> oldData, ReadOnlySpan<byte> newData)
     {
         var control = new MemoryStream();
         var diff = new MemoryStream();
@@ -36,7 +35,7 @@ public static class BsDiffWriter
         byte[] diffBlock = Compress(diff.ToArray());
         byte[] extraBlock = Compress(extra.ToArray());
 
-        var patch = new MemoryStream(HeaderLength + controlBlock.Length + diffBlock.Length + extraBlock.Length);
+        var patch = new MemoryStream(BsPatchHeader.Length + controlBlock.Length + diffBlock.Length + extraBlock.Length);
         patch.Write("BSDIFF40"u8);
         WriteOffset(patch, controlBlock.Length);
         WriteOffset(patch, diffBlock.Length);
@@ -54,19 +53,10 @@ public static class BsDiffWriter
         WriteOffset(control, seek);
     }
 
-    /// <summary>The format's 64-bit number: magnitude little-endian, the sign in the top bit of the last byte.</summary>
     private static void WriteOffset(Stream output, long value)
     {
-        ulong magnitude = value < 0 ? (ulong)(-value) : (ulong)value;
         Span<byte> bytes = stackalloc byte[8];
-        for (int i = 0; i < 8; i++)
-        {
-            bytes[i] = (byte)(magnitude >> (8 * i));
-        }
-        if (value < 0)
-        {
-            bytes[7] |= 0x80;
-        }
+        BsPatchHeader.WriteOffset(value, bytes);
         output.Write(bytes);
     }
 

@@ -1,5 +1,5 @@
 using System.Text;
-using SharpCompress.Compressors.LZMA;
+using Engine.Compression;
 using Tools.BundleBuilder;
 using VorleHot.AssetsRes;
 
@@ -55,6 +55,9 @@ public sealed class ServerContentBuilderTests : IDisposable
         byte[] patch = File.ReadAllBytes(Path.Combine(Server, "webplayer", "Patches", oldHash));
         Assert.Equal("BSDIFF40"u8.ToArray(), patch[..8]);
         Assert.Equal((uint)((patch.Length + 1023) / 1024), result.Patches[oldHash]);
+        string patched = Path.Combine(_fixture.Output, "lua.patched");
+        BsPatch.Apply(Path.Combine(Package, "lua"), Path.Combine(Server, "webplayer", "Patches", oldHash), patched, 1 << 20);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(Server, "webplayer", "lua")), File.ReadAllBytes(patched));
 
         // The short manifest lists every server bundle and the patch, and decodes as LZMA data.
         string text = DecodeLzma(File.ReadAllBytes(result.ShortManifestPath));
@@ -99,12 +102,31 @@ public sealed class ServerContentBuilderTests : IDisposable
         Assert.Contains("usage", error.ToString(), StringComparison.Ordinal);
     }
 
-    private static string DecodeLzma(byte[] data)
+    private static string DecodeLzma(byte[] data) => Encoding.UTF8.GetString(Lzma.Decode(data, 1 << 20));
+}
+
+public sealed class BsDiffWriterTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bsdiff-writer-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    public static TheoryData<int, int> Sizes => new() { { 0, 0 }, { 0, 100 }, { 100, 0 }, { 1000, 1000 }, { 1000, 1500 }, { 1500, 1000 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Patches_apply_back_to_the_new_file(int oldSize, int newSize)
     {
-        long length = BitConverter.ToInt64(data, 5);
-        using var lzma = LzmaStream.Create(data[..5], new MemoryStream(data, 13, data.Length - 13), data.Length - 13, length, leaveOpen: false);
-        var output = new MemoryStream();
-        lzma.CopyTo(output);
-        return Encoding.UTF8.GetString(output.ToArray());
+        var random = new Random(oldSize * 31 + newSize);
+        byte[] oldData = new byte[oldSize];
+        random.NextBytes(oldData);
+        byte[] newData = new byte[newSize];
+        random.NextBytes(newData);
+        File.WriteAllBytes(Path.Combine(_dir, "old"), oldData);
+        File.WriteAllBytes(Path.Combine(_dir, "patch"), BsDiffWriter.Make(oldData, newData));
+
+        BsPatch.Apply(Path.Combine(_dir, "old"), Path.Combine(_dir, "patch"), Path.Combine(_dir, "new"), newSize);
+
+        Assert.Equal(newData, File.ReadAllBytes(Path.Combine(_dir, "new")));
     }
 }
