@@ -11,6 +11,7 @@ namespace Client.Tests.app;
 [Collection("Engine")]
 public sealed class InitialTests : IDisposable
 {
+    private readonly PoolLimitGuard _pool = new();
     private readonly HeadlessHost _host = new();
     private readonly CapturingLogSink _logs = new();
     private readonly List<string> _calls = [];
@@ -30,7 +31,11 @@ public sealed class InitialTests : IDisposable
         };
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        _pool.Dispose();
+    }
 
     private IEnumerator LoadInpack()
     {
