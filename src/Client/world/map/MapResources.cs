@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Bundles;
 
 namespace VorleHot;
 
@@ -16,7 +17,7 @@ internal static class MapResources
         where T : class => GetAsset(name, typeof(T), noWarning) as T;
 
     /// <summary>The sprite of that name; none when it is missing.</summary>
-    public static Sprite? Get2DSprite(string name) => GetAsset<Sprite>(name);
+    public static Sprite? Get2DSprite(string name) => AssetGraphics.SpriteOf(GetAsset<SpriteAsset>(name));
 
     public static void UnloadAsset(string name) => BundleManager.Instance.UnloadAsset(name);
 }
