@@ -11,8 +11,8 @@ namespace VorleHot.Network;
 /// </summary>
 /// <remarks>
 /// Threads: the owner calls the constructor, <see cref="Connect"/> and <see cref="Disconnect"/>;
-/// resolution and connect completion run on pool threads; frames are read on a receive thread of the
-/// client's own; <see cref="SendRTCMessage"/> runs on the owner's send thread. Every member that may
+/// resolution completes on a pool thread; the connect and then the reading of frames run on a receive
+/// thread of the client's own; <see cref="SendRTCMessage"/> runs on the owner's send thread. Every member that may
 /// be reached from several of them says so.
 /// </remarks>
 public sealed partial class RealTimeClient
@@ -69,6 +69,13 @@ public sealed partial class RealTimeClient
 
     /// <summary>Raised on the receive thread, once per non-empty incoming payload.</summary>
     public event DataReceivedEventHandler? DataReceivedEvent;
+
+    /// <summary>
+    /// Raised on the receive thread, once per non-empty incoming payload, before <see cref="DataReceivedEvent"/>,
+    /// with the payload where it was read: nothing is allocated for a plain frame.
+    /// </summary>
+    /// <remarks>The span is valid only during the call; a handler that keeps the payload copies it.</remarks>
+    public event PayloadReceivedEventHandler? PayloadReceivedEvent;
 
     /// <summary>The host part of the address text.</summary>
     public string URL => _host;
