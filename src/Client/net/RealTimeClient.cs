@@ -40,7 +40,8 @@ public sealed partial class RealTimeClient
     private Socket? _socket;
     private ReceiveSession? _session;
     private IPAddress? _address;
-    private ConnectState _state = ConnectState.disconnected;
+    // Written under the lock only; volatile so that State may read it without the lock.
+    private volatile ConnectState _state = ConnectState.disconnected;
 
     // Bumped by every Connect and Disconnect: a resolution answer, connect completion or receive
     // thread that belongs to an older number is stale and may neither change the state nor keep a
@@ -82,17 +83,11 @@ public sealed partial class RealTimeClient
 
     public int Port => _port;
 
-    /// <remarks>Any thread; a snapshot.</remarks>
-    public ConnectState State
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _state;
-            }
-        }
-    }
+    /// <remarks>
+    /// Any thread; a snapshot. Read without the lock: the processor polls it every frame and from its
+    /// send thread, and the state is one word, written only under the lock.
+    /// </remarks>
+    public ConnectState State => _state;
 
     /// <summary>The receive buffer's current size; meaningful on the receive thread (inside a data handler).</summary>
     internal int ReceiveBufferLength => _buffer.Length;
