@@ -18,6 +18,8 @@ public sealed partial class DownloadOpenningBundles
     /// <summary>Localised key of the box shown when the server's full manifest does not match the short one.</summary>
     public const string ManifestNotMatchKey = "manifest_not_match";
 
+    static DownloadOpenningBundles() => Runtime.RegisterReset(() => TaskFactory = DefaultTaskFactory);
+
     private int requiredCount;
     private int requiredDone;
     private int totalCount;

@@ -30,20 +30,37 @@ public sealed class DownloadOpenningBundlesTests : ResManagerTest
         Host.Step();
     }
 
-    public new void Dispose()
-    {
-        DownloadOpenningBundles.TaskFactory = (info, onFinished, required) => new DownLoadTask(onFinished, info, required);
-        base.Dispose();
-    }
-
     private DownloadOpenningBundles StartDriver()
     {
         var driver = new GameObject("Openning").AddComponent<DownloadOpenningBundles>();
         driver.PhaseStep += (phase, message) => _phases.Add((phase, message));
         driver.Downloading += (done, total) => _progress.Add((done, total));
         driver.Download(records => _finished.Add(records));
-        Host.StepUntil(() => _phases.Count > 0 && _phases[^1].Phase != DownloadOpenningBundles.Phase.ManifestSuccess, maxFrames: 300);
+        StepUntil(() => _tasks.Count > 0 || (_phases.Count > 0 && _phases[^1].Phase != DownloadOpenningBundles.Phase.ManifestSuccess));
         return driver;
+    }
+
+    /// <summary>Frames until the condition holds; the manifest decodes on a pool thread, so frames wait a little for it.</summary>
+    private void StepUntil(Func<bool> condition)
+    {
+        for (int frame = 0; frame < 5000 && !condition(); frame++)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(condition(), "the driver did not get there");
+    }
+
+    /// <summary>A local manifest whose entries are all downloaded, with their files in the local root.</summary>
+    private static FullManifest LocalBundles(params string[] bundles)
+    {
+        foreach (string bundle in bundles)
+        {
+            File.WriteAllText(ResManager.GetLocalPath(bundle), bundle);
+        }
+        var manifest = WriteLocalManifest("1", [.. bundles.Select(b => (b, true))]);
+        ResManager.ReLoadManifest();
+        return manifest;
     }
 
     private static void SignOnManifest(params (string Bundle, uint Priority, string Hash)[] items)
@@ -59,7 +76,7 @@ public sealed class DownloadOpenningBundlesTests : ResManagerTest
         {
             manifest.AddAB(new AB { bundle = bundle, priority = priority, hash = hash, size = 4, assets = ["Assets/HotRes/" + bundle + ".txt"] });
         }
-        manifest.SetTexInfos([new TexInfo { name = "from-server" }]);
+        manifest.SetTexInfos([new TexInfo("from-server", 4, 4, false)]);
         return manifest;
     }
 
@@ -98,8 +115,8 @@ public sealed class DownloadOpenningBundlesTests : ResManagerTest
     [Fact]
     public void When_everything_is_cached_the_game_starts_at_once_with_the_local_image_records()
     {
-        var local = WriteLocalManifest("1", ("a", true), ("b", true));
-        local.SetTexInfos([new TexInfo { name = "local-image" }]);
+        var local = LocalBundles("a", "b");
+        local.SetTexInfos([new TexInfo("local-image", 4, 4, false)]);
         local.WriteTo(ResManager.GetLocalManifestPath());
         ResManager.ReLoadManifest();
         SignOnManifest(("a", 1, "h-a"), ("b", 1, "h-b"));
@@ -109,7 +126,7 @@ public sealed class DownloadOpenningBundlesTests : ResManagerTest
 
         Assert.Empty(_tasks);
         Assert.Equal(DownloadOpenningBundles.Phase.DownloadSuccess, _phases[^1].Phase);
-        Assert.Equal("local-image", Assert.Single(Assert.Single(_finished)!).name);
+        Assert.Equal("local-image", Assert.Single(Assert.Single(_finished)!).resName);
         Assert.True(_front.HasBundle("a") && _front.HasBundle("b"));
         Assert.False(EngineObject.Alive(driver));
         Assert.False(File.Exists(ResManager.GetLocalManifestPath() + PauseDownloadFile.ListSuffix));
@@ -118,8 +135,7 @@ public sealed class DownloadOpenningBundlesTests : ResManagerTest
     [Fact]
     public void Bundles_arriving_before_the_server_manifest_wait_and_are_registered_with_it_in_one_write()
     {
-        WriteLocalManifest("1", ("a", true), ("b", true));
-        ResManager.ReLoadManifest();
+        LocalBundles("a", "b");
         SignOnManifest(("a", 0, "new-a"), ("b", 3, "h-b"), ("c", 20, "new-c"));
         var server = ServerManifest(("a", 0, "new-a"), ("b", 3, "h-b"), ("c", 20, "new-c"));
 
@@ -142,9 +158,9 @@ public sealed class DownloadOpenningBundlesTests : ResManagerTest
         var written = FullManifest.Read(ResManager.GetLocalManifestPath())!;
         Assert.Equal("new-a", written.Get("a")!.hash);
         Assert.True(written.Get("a")!.inLocal);
-        Assert.Equal("from-server", Assert.Single(written.GetTexInfos()!).name);
+        Assert.Equal("from-server", Assert.Single(written.GetTexInfos()!).resName);
         Assert.Equal(DownloadOpenningBundles.Phase.DownloadSuccess, _phases[^1].Phase);
-        Assert.Equal("from-server", Assert.Single(Assert.Single(_finished)!).name);
+        Assert.Equal("from-server", Assert.Single(Assert.Single(_finished)!).resName);
         Assert.False(File.Exists(ResManager.GetLocalPath("manifest2") + DownloadOpenningBundles.TempSuffix));
         Assert.True(EngineObject.Alive(driver));
 
@@ -162,8 +178,7 @@ public sealed class DownloadOpenningBundlesTests : ResManagerTest
     [Fact]
     public void A_server_manifest_that_does_not_match_keeps_later_bundles_pending_and_rewrites_nothing_at_the_end()
     {
-        WriteLocalManifest("1", ("a", true));
-        ResManager.ReLoadManifest();
+        LocalBundles("a");
         SignOnManifest(("a", 0, "new-a"), ("b", 0, "new-b"));
         string before = File.ReadAllText(ResManager.GetLocalManifestPath());
 
@@ -183,8 +198,7 @@ public sealed class DownloadOpenningBundlesTests : ResManagerTest
     [Fact]
     public void A_new_run_ignores_the_reports_of_the_tasks_of_the_run_before()
     {
-        WriteLocalManifest("1", ("a", true));
-        ResManager.ReLoadManifest();
+        LocalBundles("a");
         SignOnManifest(("a", 0, "new-a"));
         var driver = StartDriver();
         var oldManifestTask = Task("manifest2");
@@ -193,9 +207,11 @@ public sealed class DownloadOpenningBundlesTests : ResManagerTest
         _phases.Clear();
         _progress.Clear();
 
+        // A restart clears the scheduler, as the resource front does, and runs the driver again.
         SignOnManifest(("a", 0, "new-a"));
+        _front.Downloads.Clear();
         driver.Download(records => _finished.Add(records));
-        Host.StepUntil(() => _tasks.Count == 2, maxFrames: 300);
+        StepUntil(() => _tasks.Count == 2);
         oldManifestTask.Report();
         oldBundleTask.Report();
 

@@ -33,9 +33,11 @@ public sealed class ResManagerHandoverTests : ResManagerTest
         Run(opening.StartTask(ResManager.LoadInpackManifest()));
         BundleManager.Instance.PreLoadInitial();
         Run(BundleManager.Instance.Initiate(opening, ResManager.InpackManifest!));
-        Run(BundleManager.Instance.LoadScene(opening, "Login", null));
 
+        // The front exists before the login scene loads, as after a restart: the scene's start-up then leaves the
+        // sign-on and the Lua environment to the test.
         var front = MakeFront();
+        Run(BundleManager.Instance.LoadScene(opening, "Login", null));
         foreach (var ab in ResManager.GetLocalManifest()!.GetABs())
         {
             front.AddAB(ab);
@@ -93,7 +95,7 @@ public sealed class ResManagerHandoverTests : ResManagerTest
         Run(task);
         using var entry = GameEntry();
         Assert.True(entry!.Get<bool>("ran"));
-        Assert.Null(entry.Get<string>("param"));
+        Assert.Equal("", entry.Get<string>("param")); // the login scene's start-up gives the empty text
     }
 
     [Fact]
