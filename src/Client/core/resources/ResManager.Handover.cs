@@ -36,15 +36,10 @@ public sealed partial class ResManager
     public const string LeaveGameKey = "leave_game";
 
     private GameObject? _dontDestroyGo;
+    private DownloadBehaviour? _downloadBehaviour;
 
     /// <summary>The holder "DontDestroyGo"; null until first needed and after <see cref="DestroyDontDestroyGo"/>.</summary>
     public GameObject? DontDestroyGo => EngineObject.Alive(_dontDestroyGo) ? _dontDestroyGo : null;
-
-    /// <summary>
-    /// The start parameter text given to Lua as "GameStartParam". The start-up chain sets it before the
-    /// hand-over; null gives the global nil.
-    /// </summary>
-    public static string? StartParam { get; set; }
 
     /// <summary>Puts <paramref name="go"/> under the holder "DontDestroyGo", making the holder first when needed.</summary>
     public void AddDontDestroyGo(GameObject go)
@@ -81,6 +76,11 @@ public sealed partial class ResManager
     public void StartDownloadProcess()
     {
         Logger.StartLog("[ResManager] Start Download Process...");
+        if (!EngineObject.Alive(_downloadBehaviour))
+        {
+            _downloadBehaviour = GetComponent<DownloadBehaviour>();
+        }
+        _downloadBehaviour?.Clear();
         ClearResIndex();
         var openning = GameObject.Find(OpenningName);
         if (openning is null)
@@ -128,7 +128,7 @@ public sealed partial class ResManager
     private void CreateGameLua()
     {
         Logger.StartLog("[ResManager] Create GameLua.prefab");
-        LuaManager.Instance.SetGlobalVar(GameStartParamGlobal, StartParam);
+        LuaManager.Instance.SetGlobalVar(GameStartParamGlobal, GameStart.StartParam);
         if (GetAsset(GameLuaPrefab, typeof(GameObject), false) is not GameObject template)
         {
             // Without the template there is nothing for the Lua game to start on.
@@ -151,9 +151,22 @@ public sealed partial class ResManager
 
     private void StartHotUpdate(GameObject openning)
     {
-        // TODO(lead): start the hot-update driver here: clear the transfer scheduler of this object, take the
-        // loading screen's DownloadOpenningBundles (adding one when missing), attach its MyDownloadingUI and
-        // start Download with a completion that calls OnInitiated with the image records it receives.
-        Engine.Log.Warning("[ResManager] The hot-update driver is not built yet: nothing starts on " + openning.Name + ".");
+        var driver = openning.GetComponent<DownloadOpenningBundles>() ?? openning.AddComponent<DownloadOpenningBundles>()!;
+        var loadingScreen = openning.GetComponent<MyDownloadingUI>() ?? MyDownloadingUI.Instance;
+        if (EngineObject.Alive(loadingScreen))
+        {
+            loadingScreen!.Attach(driver);
+        }
+        StartDriver(driver);
     }
+
+    private static void StartDriver(DownloadOpenningBundles driver)
+    {
+        // TODO(lead): start the hot-update driver here, once it has its Download:
+        // driver.Download(OnOpeningBundlesDownloaded), where the completion receives the image records.
+        Engine.Log.Warning("[ResManager] The hot-update driver cannot download yet: nothing starts on " + driver.Name + ".");
+    }
+
+    /// <summary>The hot update's completion: the required bundles are in place; hand over to Lua with the image records.</summary>
+    internal void OnOpeningBundlesDownloaded(TexInfo[]? records) => OnInitiated(records);
 }

@@ -51,7 +51,7 @@ public sealed class ResManagerHandoverTests : ResManagerTest
     public void The_front_hands_over_to_the_Lua_class_Game_on_the_holder_kept_across_scenes()
     {
         var front = StartToHandover();
-        ResManager.StartParam = "{\"from\":\"test\"}";
+        GameStart.StartParam = "{\"from\":\"test\"}";
         LuaManager.Instance.StartInit();
         Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
 
@@ -93,7 +93,7 @@ public sealed class ResManagerHandoverTests : ResManagerTest
         Run(task);
         using var entry = GameEntry();
         Assert.True(entry!.Get<bool>("ran"));
-        Assert.Null(entry.Get<string>("param"));
+        Assert.Equal("", entry.Get<string>("param"));
     }
 
     [Fact]
@@ -198,5 +198,40 @@ public sealed class ResManagerHandoverTests : ResManagerTest
         Host.StepFrames(3);
 
         Assert.Equal(1L, Convert.ToInt64(LuaManager.Instance.Env.GetGlobal<object>("loaded"), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void Starting_the_download_process_puts_the_hot_update_driver_on_the_loading_screen_and_attaches_it()
+    {
+        var front = StartToHandover();
+        var openning = GameObject.Find(ResManager.OpenningName)!;
+
+        front.StartDownloadProcess();
+
+        Assert.NotNull(openning.GetComponent<DownloadOpenningBundles>());
+        Assert.Single(openning.GetComponents<DownloadOpenningBundles>());
+        Assert.False(front.HasBundle("global_p"));
+        Assert.True(Logs.Contains(LogLevel.Info, "[InitProcess] [ResManager] Start Download Process..."));
+    }
+
+    [Fact]
+    public void The_start_up_hooks_reach_the_front_once_plugged()
+    {
+        var front = StartToHandover();
+        LuaManager.Instance.StartInit();
+        Run(front.OnInitiated([]));
+        ResManager.PlugStartupHooks();
+        int done = 0;
+
+        Assert.Same(ResManager.GetLocalManifest(), StartupHooks.GetLocalManifest!());
+        StartupHooks.LoadScene!("Login", () => done++);
+        Assert.True(Host.StepUntil(() => done > 0, 100));
+        var holder = front.DontDestroyGo!;
+        StartupHooks.DestroyDontDestroyGo!();
+        StartupHooks.ClearResIndex!();
+        Host.Step();
+
+        Assert.False(EngineObject.Alive(holder));
+        Assert.False(front.HasBundle("global_p"));
     }
 }
