@@ -234,4 +234,43 @@ public sealed class ResManagerHandoverTests : ResManagerTest
         Assert.False(EngineObject.Alive(holder));
         Assert.False(front.HasBundle("global_p"));
     }
+
+    [Fact]
+    public void The_hand_over_runs_its_steps_in_order_with_one_frame_before_the_game_is_created()
+    {
+        var front = StartToHandover();
+        LuaManager.Instance.StartInit();
+        Logs.Clear();
+        var frameOf = new Dictionary<string, int>();
+        string[] steps =
+        [
+            "[ResManager] OnInitiated",
+            "[BundleManager] Initiate",
+            "[BundleManager] Load bundle for shaders",
+            "[LuaManager] Initiate",
+            "[ResManager] Create GameLua.prefab",
+        ];
+        var task = front.OnInitiated([new TexInfo("Icon.png", 8, 8, false) { isResInside = true }]);
+        bool imagesBeforeLua = false;
+        while (!task.IsDone)
+        {
+            Host.Step();
+            foreach (string step in steps)
+            {
+                if (!frameOf.ContainsKey(step) && Logs.Entries.Any(e => e.Message.Contains(step, StringComparison.Ordinal)))
+                {
+                    frameOf[step] = Time.FrameCount;
+                    if (step == "[LuaManager] Initiate")
+                    {
+                        imagesBeforeLua = front.HasImage("Icon.png");
+                    }
+                }
+            }
+        }
+
+        var order = Logs.Entries.Select(e => Array.FindIndex(steps, s => e.Message.Contains(s, StringComparison.Ordinal))).Where(i => i >= 0).ToArray();
+        Assert.Equal(Enumerable.Range(0, steps.Length), order);
+        Assert.True(imagesBeforeLua);
+        Assert.Equal(frameOf["[LuaManager] Initiate"] + 1, frameOf["[ResManager] Create GameLua.prefab"]);
+    }
 }
