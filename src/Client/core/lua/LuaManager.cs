@@ -147,6 +147,7 @@ public sealed partial class LuaManager
         VorleHot.Network.PlatformLuaBinds.Register(env);
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
+        MapLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 

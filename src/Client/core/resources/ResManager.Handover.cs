@@ -41,6 +41,12 @@ public sealed partial class ResManager
     /// <summary>The holder "DontDestroyGo"; null until first needed and after <see cref="DestroyDontDestroyGo"/>.</summary>
     public GameObject? DontDestroyGo => EngineObject.Alive(_dontDestroyGo) ? _dontDestroyGo : null;
 
+    /// <summary>
+    /// The start parameter text behind <see cref="GameStart.StartParam"/>, which the hand-over gives Lua as
+    /// "GameStartParam"; kept here so it survives the login scene between restarts.
+    /// </summary>
+    public static string? StartParam { get; set; }
+
     /// <summary>Puts <paramref name="go"/> under the holder "DontDestroyGo", making the holder first when needed.</summary>
     public void AddDontDestroyGo(GameObject go)
     {

@@ -21,6 +21,7 @@ public sealed partial class ResManager : Behaviour
         s_localManifest = null;
         s_defaultTexture = null;
         s_defaultSprite = null;
+        StartParam = null;
         BeforeVersionStored = null;
         ResetPaths();
     }
