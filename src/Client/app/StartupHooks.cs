@@ -100,6 +100,14 @@ public static class StartupHooks
 
     private static void DefaultClearResIndex() => Front()?.ClearResIndex();
 
+    private static void DefaultClearSound()
+    {
+        if (SoundManager.Instance is { } sound && EngineObject.Alive(sound))
+        {
+            sound.Clear();
+        }
+    }
+
     private static void Reset()
     {
         LoadInpackManifest = ResManager.LoadInpackManifest;
@@ -111,7 +119,7 @@ public static class StartupHooks
         LoadScene = null;
         ResetDownloadCounters = MyDownloadingUI.Reset;
         KillAllTweens = null;
-        ClearSound = null;
+        ClearSound = DefaultClearSound;
         ClearBakedShadow = null;
         DestroyPayment = null;
         DisableDebugUI = null;

@@ -215,24 +215,29 @@ public sealed class ResManagerHandoverTests : ResManagerTest
     }
 
     [Fact]
-    public void The_start_up_hooks_reach_the_front_once_plugged()
+    public void The_start_up_hooks_reach_the_front()
     {
         var front = StartToHandover();
         LuaManager.Instance.StartInit();
         Run(front.OnInitiated([]));
-        ResManager.PlugStartupHooks();
+        var sound = new GameObject("Sounds").AddComponent<SoundManager>()!;
+        var loop = sound.GameObject.AddComponent<AudioSource>()!;
+        sound.Track("music", loop, loop: true);
         int done = 0;
 
         Assert.Same(ResManager.GetLocalManifest(), StartupHooks.GetLocalManifest!());
-        StartupHooks.LoadScene!("Login", () => done++);
+        StartupHooks.LoadSceneThen("Login", () => done++);
+        Assert.True(StartupHooks.SceneLoading);
         Assert.True(Host.StepUntil(() => done > 0, 100));
         var holder = front.DontDestroyGo!;
         StartupHooks.DestroyDontDestroyGo!();
         StartupHooks.ClearResIndex!();
+        StartupHooks.ClearSound!();
         Host.Step();
 
         Assert.False(EngineObject.Alive(holder));
         Assert.False(front.HasBundle("global_p"));
+        Assert.False(EngineObject.Alive(loop));
     }
 
     [Fact]
