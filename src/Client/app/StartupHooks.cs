@@ -49,7 +49,7 @@ public static class StartupHooks
     public static Action? KillAllTweens { get; set; }
 
     /// <summary>Clears the sound manager when the login scene is loaded again.</summary>
-    public static Action? ClearSound { get; set; }
+    public static Action? ClearSound { get; set; } = DefaultClearSound;
 
     /// <summary>Drops the render pipeline's baked 2D shadows.</summary>
     public static Action? ClearBakedShadow { get; set; }

@@ -123,7 +123,8 @@ public sealed partial class ResManager
                 LuaNeverReady();
                 yield break;
             }
-            yield return new WaitForSeconds(LuaReadyPollSeconds);
+            // Real time: a paused game (time scale 0) must not stop the start.
+            yield return new WaitForSecondsRealtime(LuaReadyPollSeconds);
         }
         LuaManager.Instance.Initiate();
         yield return null;
