@@ -24,10 +24,13 @@ public sealed partial class ResManager
     public const double LuaReadyPollSeconds = 0.1;
 
     /// <summary>
-    /// Looks at the Lua environment before the hand-over gives up: 300 looks of 0.1 s, half a minute of frame
-    /// time, far beyond the environment's creation, which takes well under a second.
+    /// Seconds the hand-over waits for the Lua environment before it gives up with an error box: far beyond the
+    /// environment's creation, which takes well under a second.
     /// </summary>
-    public const int LuaReadyPollLimit = 300;
+    public const int LuaReadyTimeoutSeconds = 30;
+
+    /// <summary>Looks at the Lua environment before the hand-over gives up.</summary>
+    public const int LuaReadyPollLimit = LuaReadyTimeoutSeconds * 10;
 
     /// <summary>Localised key of the box shown when the Lua environment never became ready.</summary>
     public const string LuaNotReadyKey = "lua_env_not_ready";
@@ -151,7 +154,7 @@ public sealed partial class ResManager
     private void LuaNeverReady()
     {
         string text = "[ResManager] The Lua environment did not become ready after "
-            + (LuaReadyPollLimit * LuaReadyPollSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s.";
+            + LuaReadyTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s.";
         Logger.StartError(text);
         UICommon.ShowMessageBox(LocalizationManager.GetString(LuaNotReadyKey), LocalizationManager.GetString(LeaveGameKey), _ => Lua.QuitGame(), null, null, 0, null);
     }
