@@ -2,7 +2,6 @@ using System.Runtime.InteropServices;
 using Engine;
 using VorleHot;
 using VorleHot.Network;
-using PickedImage = VorleHot.Network.PickedImage;
 
 namespace Client.Tests.Net;
 

@@ -3,7 +3,6 @@ using Client.Tests.core.lua;
 using Engine;
 using VorleHot;
 using VorleHot.Network;
-using PickedImage = VorleHot.PickedImage;
 
 namespace Client.Tests.ui.widgets.Small;
 
