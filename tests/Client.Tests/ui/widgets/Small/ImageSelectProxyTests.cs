@@ -118,8 +118,7 @@ public sealed class ImageSelectProxyTests : LuaHostTest
 
         Assert.Equal((4, 2), (fromPng!.Width, fromPng.Height));
         Assert.Equal((3, 5), (fromJpg!.Width, fromJpg.Height));
-        Assert.True(PickedImage.TryReadSize(File.ReadAllBytes(jpg), out var w, out var h));
-        Assert.Equal((3, 5), (w, h));
+        Assert.Equal((3, 5), PickedImage.ReadSize(File.ReadAllBytes(jpg)));
     }
 
     [Theory]
@@ -172,7 +171,8 @@ public sealed class ImageSelectProxyTests : LuaHostTest
     [MemberData(nameof(Headers))]
     public void Sizes_are_read_from_headers_and_damaged_ones_refused(byte[] data, bool ok, int width, int height)
     {
-        Assert.Equal(ok, PickedImage.TryReadSize(data, out var w, out var h));
-        Assert.Equal((width, height), (w, h));
+        var size = PickedImage.ReadSize(data);
+        Assert.Equal(ok, size is { Width: > 0, Height: > 0 });
+        Assert.Equal((width, height), ok ? size!.Value : (0, 0));
     }
 }
