@@ -1,0 +1,60 @@
+using Client.Tests.core.lua;
+using Engine;
+using VorleHot;
+using VorleHot.Sound;
+
+namespace Client.Tests.media;
+
+/// <summary>Scripts play effects, loops and music through the registered members.</summary>
+public sealed class MediaLuaTests : LuaHostTest
+{
+    private object?[] Lua(string code) => Manager.Env!.DoString(code);
+
+    public MediaLuaTests()
+    {
+        SoundTestBase.InstallClips();
+        StartWith();
+    }
+
+    [Fact]
+    public void A_script_plays_effects_a_loop_and_music_and_stops_them()
+    {
+        var sound = new GameObject("Sounds").AddComponent<SoundManager>()!;
+
+        Lua("""
+            local s = SoundManager.Instance
+            s:Play("click")
+            s:Play("wind", true, 0.5)
+            s:PlayBkMusic2("music_a", "music_b", 1, false)
+            s.BgHandle:SetTrackParam(1, 0, 2)
+            s.BgHandle:Play(1, "beep", 0.8)
+            """);
+        Host.StepFrames(3);
+        var r = Lua("""
+            local s = SoundManager.Instance
+            return s:GetSound("click").isPlaying, s:GetSound("wind").volume, s:GetSound("music_a").isPlaying, s:GetSound("beep").volume, s.BkVolumn
+            """);
+
+        Assert.Equal(true, r[0]);
+        Assert.Equal(0.5, Convert.ToDouble(r[1]), 4);
+        Assert.Equal(true, r[2]);
+        Assert.Equal(0.8, Convert.ToDouble(r[3]), 4);
+        Assert.Equal(0.6, Convert.ToDouble(r[4]), 4);
+
+        Lua("""
+            local s = SoundManager.Instance
+            s:Stop("wind")
+            s:StopBkMusic()
+            s.BgHandle:Stop(0, true)
+            s.SoundEnable = false
+            s:Play("beep")
+            """);
+        Host.StepFrames(40);
+
+        Assert.Null(sound.GetSound("wind"));
+        Assert.Null(sound.GetSound("music_a"));
+        Assert.Null(sound.GetSound("beep"));
+        Assert.Equal(MusicState.Nil, sound.BgHandle.Track(1)!.Current.State);
+        Assert.False(sound.SoundEnable);
+    }
+}
