@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine;
 using Engine.Lua;
+using SplineDrawer;
 using VorleHot.Sound;
 
 namespace VorleHot;
@@ -12,6 +14,39 @@ public static class MediaLuaBinds
     {
         ArgumentNullException.ThrowIfNull(env);
         RegisterSound(env);
+        RegisterSplines(env);
+    }
+
+    private static void RegisterSplines(LuaEnv env)
+    {
+        // Registering a class again returns the same class, so these stay compatible with a fuller registration elsewhere.
+        env.RegisterClass<Vector3>("Engine.Vector3")
+            .Constructor((float x, float y, float z) => new Vector3(x, y, z))
+            .Property("x", (Vector3 v) => v.X)
+            .Property("y", (Vector3 v) => v.Y)
+            .Property("z", (Vector3 v) => v.Z);
+        env.RegisterClass<List<Transform>>("Engine.TransformList")
+            .Constructor(() => new List<Transform>())
+            .Property("Count", (List<Transform> list) => list.Count)
+            .Method("Add", (List<Transform> list, Transform t) => list.Add(t))
+            .Method("Clear", (List<Transform> list) => list.Clear());
+        env.RegisterClass<List<Vector3>>("Engine.Vector3List")
+            .Property("Count", (List<Vector3> list) => list.Count)
+            .Method("get_Item", (List<Vector3> list, int index) => (uint)index < (uint)list.Count
+                ? list[index]
+                : throw new ArgumentOutOfRangeException(nameof(index), $"Index {index} is outside the {list.Count} points."));
+        env.RegisterClass<CatmullRomSplineController>("SplineDrawer.CatmullRomSplineController")
+            .AddMember(nameof(CatmullRomSplineController.ControlPoints))
+            .AddMember(nameof(CatmullRomSplineController.GenerateSplineSegments))
+            .AddMember(nameof(CatmullRomSplineController.Nodes))
+            .AddMember(nameof(CatmullRomSplineController.TotalPoints))
+            .AddMember(nameof(CatmullRomSplineController.Segments))
+            .AddMember(nameof(CatmullRomSplineController.CatmullRomTheta))
+            .AddMember(nameof(CatmullRomSplineController.NextPart))
+            .AddMember(nameof(CatmullRomSplineController.PreviousPart))
+            .AddMember(nameof(CatmullRomSplineController.GenerateSplines))
+            .AddMember(nameof(CatmullRomSplineController.Resolve))
+            .AddMember(nameof(CatmullRomSplineController.ResolveAll));
     }
 
     private static void RegisterSound(LuaEnv env)

@@ -124,6 +124,7 @@ public static class Runtime
         UI.CanvasUpdateRegistry.PerformUpdate();
         RunBeforeRender();
         Render();
+        DebugLines.EndFrame();
         world.RunTasks(endOfFrame: true);
         world.RunDestroys();
         s_input.ScrollDelta = 0;

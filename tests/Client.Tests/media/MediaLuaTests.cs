@@ -57,4 +57,31 @@ public sealed class MediaLuaTests : LuaHostTest
         Assert.Equal(MusicState.Nil, sound.BgHandle.Track(1)!.Current.State);
         Assert.False(sound.SoundEnable);
     }
+
+    [Fact]
+    public void A_script_moves_an_object_along_a_spline()
+    {
+        var path = new GameObject("Path").AddComponent<SplineDrawer.CatmullRomSplineController>()!;
+        var mover = new GameObject("Mover");
+        Manager.Env!.SetGlobal("Path", path);
+        Manager.Env!.SetGlobal("Mover", mover.Transform);
+        Manager.Env!.SetGlobal("A", new GameObject("A").Transform);
+        var b = new GameObject("B").Transform;
+        b.Position = new System.Numerics.Vector3(4, 2, 0);
+        Manager.Env!.SetGlobal("B", b);
+
+        var r = Lua("""
+            Path.ControlPoints:Add(A)
+            Path.ControlPoints:Add(B)
+            Path.Segments = 20
+            Path:GenerateSplines()
+            local p = Path:Resolve(1)
+            Mover:SetPosXYZ(p.x, p.y, p.z)
+            return Path.TotalPoints.Count, Path:ResolveAll():get_Item(0).x
+            """);
+
+        Assert.Equal(20L, Convert.ToInt64(r[0]));
+        Assert.Equal(0.0, Convert.ToDouble(r[1]));
+        Assert.True(System.Numerics.Vector3.Distance(new(4, 2, 0), mover.Transform.Position) < 1e-3f);
+    }
 }

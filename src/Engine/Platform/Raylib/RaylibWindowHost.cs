@@ -77,6 +77,7 @@ public sealed class RaylibWindowHost
                 Renderer = _options.CreateRenderer?.Invoke(device) ?? new ScriptableRenderer(device),
                 Audio = audio,
             });
+            Clipboard.Backend = (RL.GetClipboardText_, RL.SetClipboardText);
             buildScene();
             Loop();
         }
@@ -84,6 +85,7 @@ public sealed class RaylibWindowHost
         {
             Runtime.Quit();
             Runtime.Renderer = null;
+            Clipboard.Backend = null;
             // Back to the silent device, closing every voice, before raylib's is closed.
             AudioSystem.Reset(null);
             audio?.Dispose();
