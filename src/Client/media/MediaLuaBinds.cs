@@ -15,6 +15,9 @@ public static class MediaLuaBinds
         ArgumentNullException.ThrowIfNull(env);
         RegisterSound(env);
         RegisterSplines(env);
+        env.RegisterClass(typeof(LipTrackWrapper), nameof(LipTrackWrapper))
+            .AddMember(nameof(LipTrackWrapper.PlayTrack))
+            .AddMember(nameof(LipTrackWrapper.StopTrack));
     }
 
     private static void RegisterSplines(LuaEnv env)

@@ -84,4 +84,27 @@ public sealed class MediaLuaTests : LuaHostTest
         Assert.Equal(0.0, Convert.ToDouble(r[1]));
         Assert.True(System.Numerics.Vector3.Distance(new(4, 2, 0), mover.Transform.Position) < 1e-3f);
     }
+
+    [Fact]
+    public void A_script_runs_a_lip_sync_track_and_stops_it()
+    {
+        var talker = new GameObject("Talker");
+        var face = talker.AddComponent<SkinnedMeshRenderer>()!;
+        var mesh = new Mesh("Face");
+        mesh.AddBlendShape("jaw");
+        face.sharedMesh = mesh;
+        var track = talker.AddComponent<VorleLipSync.LipSyncTrack>()!;
+        track.ShapeDef = VorleLipSync.LipShapePack.CreateLipShapePack();
+        track.ShapeDef.Shapes[VorleLipSync.AlphabeticName.A].BlendShapes.Add(new VorleLipSync.UnityBlendShapeDef(0, 80));
+        Manager.Env!.SetGlobal("Talker", talker);
+
+        Lua("""
+            LipTrackWrapper.PlayTrack(Talker, '{"metadata":{"duration":2},"mouthCues":[{"start":0,"end":1,"value":"A"}]}')
+            """);
+        Host.StepUntil(() => face.GetBlendShapeWeight(0) > 70f, 60);
+        Lua("LipTrackWrapper.StopTrack(Talker)");
+
+        Assert.False(track.IsPlaying);
+        Assert.True(face.GetBlendShapeWeight(0) > 70f);
+    }
 }
