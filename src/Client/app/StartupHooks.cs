@@ -60,8 +60,8 @@ public static class StartupHooks
     /// <summary>Switches the render pipeline's run-time debug UI off.</summary>
     public static Action? DisableDebugUI { get; set; }
 
-    /// <summary>Runs <see cref="LoadScene"/> or its fallback.</summary>
-    internal static void LoadSceneThen(string scene, Callback done)
+    /// <summary>Runs <see cref="LoadScene"/> or its fallback; <paramref name="failed"/> runs when the engine reports a failed load.</summary>
+    internal static void LoadSceneThen(string scene, Callback done, Callback failed)
     {
         if (LoadScene is { } load)
         {
@@ -83,12 +83,19 @@ public static class StartupHooks
             else
             {
                 Log.Error($"Could not load the scene '{scene}': {op.Error}");
+                failed();
             }
         };
     }
 
     /// <summary>True while the resource front is loading a scene (it refuses a second load then).</summary>
     internal static bool SceneLoading => LoadScene is null && Front() is { IsSceneLoading: true };
+
+    /// <summary>
+    /// True when the resource front has no scene load running: a load it started has then either
+    /// reported back or failed (the front reports failures only to its log).
+    /// </summary>
+    internal static bool FrontSceneLoadEnded => LoadScene is null && Front() is { IsSceneLoading: false };
 
     private static ResManager? Front() => ResManager.Instance is { } front && EngineObject.Alive(front) ? front : null;
 

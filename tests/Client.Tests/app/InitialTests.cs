@@ -84,6 +84,7 @@ public sealed class InitialTests : IDisposable
         StartFirstScene();
 
         Assert.Same(manifest, BundleManager.Instance.Registry);
+        Assert.Equal(ResManager.localRoot, BundleManager.Instance.LocalRoot);
     }
 
     [Theory]
