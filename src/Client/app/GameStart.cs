@@ -165,7 +165,7 @@ public sealed partial class GameStart : Behaviour
         Instance = this;
         // A cold start hands Lua the empty text, not nil.
         ResManager.StartParam ??= "";
-        ThreadPoolLimits.SetMaxThreads(PoolThreads, PoolThreads);
+        StartupHooks.LimitThreadPool(PoolThreads, PoolThreads);
         if (!StartupHooks.HasResManager())
         {
             Log.Info("[GameStart] ConnectSSO");

@@ -57,6 +57,12 @@ public static class StartupHooks
     /// <summary>Destroys the payment bridge.</summary>
     public static Action? DestroyPayment { get; set; }
 
+    /// <summary>
+    /// Limits the process thread pool (worker and I/O completion threads). Tests replace it: the limit holds
+    /// for the whole process, and a test host running many tests at once must not be held to it.
+    /// </summary>
+    public static Action<int, int> LimitThreadPool { get; set; } = DefaultLimitThreadPool;
+
     /// <summary>Switches the render pipeline's run-time debug UI off.</summary>
     public static Action? DisableDebugUI { get; set; }
 
@@ -101,6 +107,8 @@ public static class StartupHooks
 
     private static bool DefaultHasResManager() => Front() is not null;
 
+    private static void DefaultLimitThreadPool(int workers, int io) => ThreadPoolLimits.SetMaxThreads(workers, io);
+
     private static void DefaultStartDownloadProcess() => Front()?.StartDownloadProcess();
 
     private static void DefaultDestroyDontDestroyGo() => Front()?.DestroyDontDestroyGo();
@@ -112,6 +120,7 @@ public static class StartupHooks
         LoadInpackManifest = ResManager.LoadInpackManifest;
         GetLocalManifest = ResManager.GetLocalManifest;
         HasResManager = DefaultHasResManager;
+        LimitThreadPool = DefaultLimitThreadPool;
         StartDownloadProcess = DefaultStartDownloadProcess;
         DestroyDontDestroyGo = DefaultDestroyDontDestroyGo;
         ClearResIndex = DefaultClearResIndex;

@@ -7,20 +7,16 @@ namespace Client.Tests.app;
 [Collection("Engine")]
 public sealed class GameStartMusicTests : IDisposable
 {
-    private readonly PoolLimitGuard _pool = new();
     private readonly HeadlessHost _host = new();
 
     public GameStartMusicTests()
     {
         // The login scene loaded again: no sign-on, so only the music is under test.
         StartupHooks.HasResManager = () => true;
+        StartupHooks.LimitThreadPool = (_, _) => { };
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _pool.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(null, 500, 0.5f)]
