@@ -8,8 +8,8 @@ namespace VorleHot;
 /// The points where the start-up chain and the restart reach parts of the client that live elsewhere:
 /// the resource front's manifests, scene loading, hot-update start and holder object, the loading
 /// screen's counters, the tweening library, the sound manager, the render pipeline's baked shadows and the
-/// payment bridge. The resource front and loading screen are plugged in by default; the others have no
-/// member to call yet, so their hooks start unset and do nothing until their owner sets them. Tests
+/// payment bridge. The resource front, the loading screen and the tweens are plugged in by default; the
+/// others have no member to call yet, so their hooks start unset and do nothing until their owner sets them. Tests
 /// replace any hook to watch or stub the step.
 /// </summary>
 /// <remarks>Main thread only. Every hook goes back to its default at each engine reset.</remarks>
@@ -46,7 +46,7 @@ public static class StartupHooks
     public static Action? ResetDownloadCounters { get; set; } = MyDownloadingUI.Reset;
 
     /// <summary>Kills every running tween without completing it.</summary>
-    public static Action? KillAllTweens { get; set; }
+    public static Action? KillAllTweens { get; set; } = DefaultKillAllTweens;
 
     /// <summary>Clears the sound manager when the login scene is loaded again.</summary>
     public static Action? ClearSound { get; set; }
@@ -107,6 +107,8 @@ public static class StartupHooks
 
     private static bool DefaultHasResManager() => Front() is not null;
 
+    private static void DefaultKillAllTweens() => Engine.Tweening.Tweens.KillAll(complete: false);
+
     private static void DefaultLimitThreadPool(int workers, int io) => ThreadPoolLimits.SetMaxThreads(workers, io);
 
     private static void DefaultStartDownloadProcess() => Front()?.StartDownloadProcess();
@@ -126,7 +128,7 @@ public static class StartupHooks
         ClearResIndex = DefaultClearResIndex;
         LoadScene = null;
         ResetDownloadCounters = MyDownloadingUI.Reset;
-        KillAllTweens = null;
+        KillAllTweens = DefaultKillAllTweens;
         ClearSound = null;
         ClearBakedShadow = null;
         DestroyPayment = null;

@@ -33,11 +33,16 @@ public sealed class GameStartFrontTests : IAsyncLifetime
         Assert.Equal(1, DownloadStarts);
         GameObject holder = new("Held");
         front.AddDontDestroyGo(holder);
+        float value = 0;
+        Engine.Tweening.FloatTweener tween = Engine.Tweening.Tweens.To(() => value, v => value = v, 1, 100);
+        _f.Host.Step();
 
         Lua.ReStartGame("from lua");
         _f.StepUntil(() => DownloadStarts == 2, "the second download process");
 
         Assert.Same(front, ResManager.Instance);
+        Assert.False(tween.IsActive);
+        Assert.True(value < 0.5f);
         Assert.Equal(2, _f.RequestCount);
         Assert.False(EngineObject.Alive(holder));
         Assert.Null(front.DontDestroyGo);
