@@ -37,7 +37,8 @@ public sealed class GameStartFrontTests : IAsyncLifetime
         Engine.Tweening.FloatTweener tween = Engine.Tweening.Tweens.To(() => value, v => value = v, 1, 100);
         _f.Host.Step();
 
-        Lua.ReStartGame("from lua");
+        // Asked for from a script: the environment that makes the call is torn down only after it returns.
+        LuaManager.Instance.Env!.DoString("Lua.ReStartGame('from lua'); Lua.ReStartGame('twice')");
         _f.StepUntil(() => DownloadStarts == 2, "the second download process");
 
         Assert.Same(front, ResManager.Instance);
@@ -47,6 +48,8 @@ public sealed class GameStartFrontTests : IAsyncLifetime
         Assert.False(EngineObject.Alive(holder));
         Assert.Null(front.DontDestroyGo);
         Assert.Equal("from lua", ResManager.StartParam);
+        _f.Host.StepFrames(20);
+        Assert.Equal(2, DownloadStarts);
         Assert.Contains(_f.Logs.Entries, e => e.Message.Contains("[GameStart] RestartGame", StringComparison.Ordinal));
     }
 
