@@ -65,7 +65,16 @@ public sealed partial class GameStart : Behaviour
     /// <summary>Makes sure the Lua environment exists, then starts one sign-on try, or shows the no-network box.</summary>
     public void ConnectSSO()
     {
-        LuaManager.Instance.StartInit();
+        try
+        {
+            LuaManager.Instance.StartInit();
+        }
+        catch (Exception e)
+        {
+            // The sign-on goes on: the hand-over to Lua waits for the environment and reports when it never comes,
+            // and the next try creates it again.
+            Log.Exception("[GameStart] Creating the Lua environment", e);
+        }
         Logger.StartLog("[GameStart] Try Connect SSO");
         (EngineObject.Alive(loadingUI) ? loadingUI : MyDownloadingUI.Instance)?.SetLoadingStep(1);
         if (NetworkStatus.Reachability != NetworkReachability.NotReachable)
