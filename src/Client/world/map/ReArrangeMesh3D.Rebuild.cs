@@ -51,9 +51,7 @@ public sealed partial class ReArrangeMesh3D
         {
             bFirstIn = false;
         }
-        else if (!(left < extentLeft || right > extentRight || bottom < extentBottom || top > extentTop
-                   || MathF.Abs(top - extentTop) < threshold || MathF.Abs(bottom - extentBottom) < threshold
-                   || MathF.Abs(left - extentLeft) < threshold || MathF.Abs(right - extentRight) < threshold))
+        else if (!NearOrPastEdge(left, right, bottom, top, extentLeft, extentRight, extentBottom, extentTop, threshold))
         {
             return false;
         }
@@ -74,6 +72,12 @@ public sealed partial class ReArrangeMesh3D
 
         return true;
     }
+
+    /// <summary>True when the view has left the built area or come within <paramref name="threshold"/> of one of its edges.</summary>
+    internal static bool NearOrPastEdge(float left, float right, float bottom, float top, float extentLeft, float extentRight, float extentBottom, float extentTop, float threshold) =>
+        left < extentLeft || right > extentRight || bottom < extentBottom || top > extentTop
+        || MathF.Abs(top - extentTop) < threshold || MathF.Abs(bottom - extentBottom) < threshold
+        || MathF.Abs(left - extentLeft) < threshold || MathF.Abs(right - extentRight) < threshold;
 
     /// <summary>Fills the vertex and index lists with the tiles of mesh <paramref name="i"/> inside the built area; returns the vertex count.</summary>
     internal int CollectLayer(int i)
