@@ -17,7 +17,7 @@ public sealed partial class ClearAB
         }
 
         Logger.LogYellow("[ClearAB] Start stop downloads");
-        StopTransfers?.Invoke();
+        StopTransfers();
         Logger.LogYellow("[ClearAB] Start remove AssetBundles");
         IReadOnlyList<string> failures = WipeLocalRoot(ResManager.localRoot);
         foreach (string failure in failures)

@@ -41,11 +41,8 @@ public sealed partial class ClearAB : Behaviour
     /// <summary>The registered dialog, or none.</summary>
     public static ClearAB? Instance { get; private set; }
 
-    /// <summary>
-    /// Stops every transfer before the wipe deletes their files. Until the resource front's scheduler is wired in,
-    /// nothing is stopped.
-    /// </summary>
-    public static Action? StopTransfers { get; set; }
+    /// <summary>Stops every transfer before the wipe deletes their files: by default the resource front's scheduler.</summary>
+    public static Action StopTransfers { get; set; } = StopResourceFrontTransfers;
 
     /// <summary>Restarts the app once the wipe is over; by default through the Android side's "restartApp".</summary>
     public static Action RestartApp { get; set; } = RestartThroughAndroidSide;
@@ -115,6 +112,14 @@ public sealed partial class ClearAB : Behaviour
         }
     }
 
+    private static void StopResourceFrontTransfers()
+    {
+        if (Alive(ResManager.Instance) && ResManager.Instance!.GetComponent<DownloadBehaviour>() is { } scheduler)
+        {
+            scheduler.CancelDownload();
+        }
+    }
+
     private static void RestartThroughAndroidSide()
     {
         Engine.Log.Info("[Android] wait for reboot ...");
@@ -151,7 +156,7 @@ public sealed partial class ClearAB : Behaviour
     private static void ResetClassState()
     {
         Instance = null;
-        StopTransfers = null;
+        StopTransfers = StopResourceFrontTransfers;
         RestartApp = RestartThroughAndroidSide;
     }
 }
