@@ -38,7 +38,7 @@ var host = new RaylibWindowHost(new WindowHostOptions
 
 try
 {
-    host.Run(TestScene.Build);
+    host.Run(parsed.Scene == WorldMapScene.Name ? WorldMapScene.Build : TestScene.Build);
 }
 catch (WindowHostException ex)
 {
