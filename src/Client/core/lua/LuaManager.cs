@@ -143,6 +143,7 @@ public sealed partial class LuaManager
         AppLuaBinds.Register(env);
         VorleHot.Network.HttpLuaBinds.Register(env);
         ScrollListLuaBinds.Register(env);
+        WidgetLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
         CreateEnvObject(env);
     }
