@@ -5,8 +5,9 @@ namespace VorleHot.Network;
 /// loading screen, and which target is the server's manifest (whose bytes the screen does not count).
 /// </summary>
 /// <remarks>
-/// Main thread only. The hot update sets <see cref="Current"/> once its resume list and loading screen
-/// exist; until then transfers never resume and report to no screen.
+/// Main thread only. The resume list is the app's own (<see cref="PauseDownloadFile.Instance"/>) unless one is given,
+/// which lists nothing until the hot update loads it; the hot update sets <see cref="Current"/> once its loading
+/// screen exists, and until then transfers report to no screen.
 /// </remarks>
 public sealed class TransferHooks
 {
@@ -15,7 +16,14 @@ public sealed class TransferHooks
 
     public static TransferHooks Current { get; set; } = new();
 
-    public IResumeList ResumeList { get; init; } = NoResumeList.Instance;
+    private readonly IResumeList? _resumeList;
+
+    /// <summary>The given list, or the app's resume list as it stands when asked (it is replaced on an engine reset).</summary>
+    public IResumeList ResumeList
+    {
+        get => _resumeList ?? PauseDownloadFile.Instance;
+        init => _resumeList = value;
+    }
 
     public IDownloadProgress? Progress { get; init; }
 

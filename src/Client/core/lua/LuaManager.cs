@@ -145,6 +145,10 @@ public sealed partial class LuaManager
         ScrollListLuaBinds.Register(env);
         WidgetLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
+        VorleHot.Network.PlatformLuaBinds.Register(env);
+        ResourcesLuaBinds.Register(env);
+        ResManagerLuaBinds.Register(env);
+        MapLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
