@@ -40,6 +40,8 @@ internal static class TestScene
         }
 
         SamplePanel.Build();
+        SampleWidgets.Build(VorleHot.UICommon.DefaultFont ?? Engine.UI.Font.CreateMonospace());
+        new GameObject("PickerKey").AddComponent<PickerKey>();
         SampleMessageBox.Show();
     }
 
