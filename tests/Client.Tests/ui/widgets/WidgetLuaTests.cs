@@ -154,4 +154,33 @@ public sealed class WidgetLuaTests : LuaHostTest
         Assert.Equal([false, true], finished);
         Assert.Equal("xyz", label.text);
     }
+
+    [Fact]
+    public void The_script_api_plays_and_skips_the_typing_tween_and_listens_for_long_presses()
+    {
+        var label = Child("Label", new Vector2(100, 20)).AddComponent<Text>();
+        label.GameObject.AddComponent<TextTween>();
+
+        var typing = Run("""
+            Lua.SetTextTweenPlay(go, 'abc', 1)
+            local before = Lua.GetTextTweenFinish(go)
+            Lua.SetTextTweenPlay(go, 'ignored', 0)
+            return before, Lua.GetTextTweenFinish(go), Lua.GetTextTweenFinish(nil)
+            """, ("go", label.GameObject));
+
+        Assert.Equal([false, true, false], typing);
+        Assert.Equal("abc", label.text);
+
+        Run("""
+            heard = {}
+            Lua.ListenLongPressEvent(go, function() heard[#heard + 1] = 'first' end, nil, 2)
+            Lua.ListenLongPressEvent(go, function() heard[#heard + 1] = 'long' end, function() heard[#heard + 1] = 'up' end, 0.5)
+            """, ("go", label.GameObject));
+        var trigger = label.GameObject.GetComponent<LongPressEventTrigger>()!;
+        trigger.onLongPress.Invoke();
+        trigger.onPointerUp.Invoke();
+
+        Assert.Equal(0.5f, trigger.durationThreshold);
+        Assert.Equal("long|up", Run("return table.concat(heard, '|')")[0]);
+    }
 }
