@@ -1,5 +1,5 @@
-using VorleHot;
 using Engine.UI;
+using VorleHot;
 
 namespace Client.Tests.ui.widgets.Typing;
 
