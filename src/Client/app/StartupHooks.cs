@@ -46,7 +46,7 @@ public static class StartupHooks
     public static Action? ResetDownloadCounters { get; set; } = MyDownloadingUI.Reset;
 
     /// <summary>Kills every running tween without completing it.</summary>
-    public static Action? KillAllTweens { get; set; }
+    public static Action? KillAllTweens { get; set; } = DefaultKillAllTweens;
 
     /// <summary>Clears the sound manager when the login scene is loaded again.</summary>
     public static Action? ClearSound { get; set; } = DefaultClearSound;
@@ -107,6 +107,7 @@ public static class StartupHooks
             sound.Clear();
         }
     }
+    private static void DefaultKillAllTweens() => Engine.Tweening.Tweens.KillAll(complete: false);
 
     private static void Reset()
     {
@@ -118,7 +119,7 @@ public static class StartupHooks
         ClearResIndex = DefaultClearResIndex;
         LoadScene = null;
         ResetDownloadCounters = MyDownloadingUI.Reset;
-        KillAllTweens = null;
+        KillAllTweens = DefaultKillAllTweens;
         ClearSound = DefaultClearSound;
         ClearBakedShadow = null;
         DestroyPayment = null;
