@@ -118,6 +118,7 @@ public sealed class ImageSelectProxyTests : LuaHostTest
 
         Assert.Equal((4, 2), (fromPng!.Width, fromPng.Height));
         Assert.Equal((3, 5), (fromJpg!.Width, fromJpg.Height));
+        Assert.Equal((3, 5), PickedImage.ReadSize(File.ReadAllBytes(jpg)));
     }
 
     [Theory]
@@ -150,5 +151,27 @@ public sealed class ImageSelectProxyTests : LuaHostTest
         Assert.Null(ImageSelectProxy.LoadPickedImage(missing));
         Assert.Null(ImageSelectProxy.LoadPickedImage(text));
         Assert.Null(ImageSelectProxy.LoadPickedImage(big));
+        Assert.True(Logs.Contains(LogLevel.Warning, "more than"));
+    }
+
+    public static TheoryData<byte[], bool, int, int> Headers() => new()
+    {
+        { [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x04, 0x00, 0x00, 0xFF, 0xC0, 0x00, 0x11, 0x08, 0x01, 0x00, 0x02, 0x00, 0x03], true, 512, 256 },
+        { [0xFF, 0xD8, 0xFF, 0xFF, 0xC2, 0x00, 0x11, 0x08, 0x00, 0x10, 0x00, 0x20], true, 32, 16 },
+        { [0xFF, 0xD8, 0xFF, 0xC4, 0x00, 0x04, 0x00, 0x00, 0xFF, 0xDA, 0x00, 0x02], false, 0, 0 },
+        { [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x01], false, 0, 0 },
+        { [0xFF, 0xD8, 0xFF, 0xE0, 0xFF, 0xFF], false, 0, 0 },
+        { [0xFF, 0xD8, 0xFF, 0xC0, 0x00, 0x11, 0x08, 0x00], false, 0, 0 },
+        { [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13], false, 0, 0 },
+        { [], false, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Headers))]
+    public void Sizes_are_read_from_headers_and_damaged_ones_refused(byte[] data, bool ok, int width, int height)
+    {
+        var size = PickedImage.ReadSize(data);
+        Assert.Equal(ok, size is { Width: > 0, Height: > 0 });
+        Assert.Equal((width, height), ok ? size!.Value : (0, 0));
     }
 }
