@@ -100,6 +100,8 @@ public static class StartupHooks
 
     private static void DefaultClearResIndex() => Front()?.ClearResIndex();
 
+    private static void DefaultKillAllTweens() => Engine.Tweening.Tweens.KillAll(complete: false);
+
     private static void DefaultClearSound()
     {
         if (SoundManager.Instance is { } sound && EngineObject.Alive(sound))
@@ -107,7 +109,6 @@ public static class StartupHooks
             sound.Clear();
         }
     }
-    private static void DefaultKillAllTweens() => Engine.Tweening.Tweens.KillAll(complete: false);
 
     private static void Reset()
     {
