@@ -39,7 +39,10 @@ internal static class TestScene
             pipeline.AddFeature(new SampleTintFeature());
         }
 
+        new GameObject("Bundles").AddComponent<SampleBundles>();
         SamplePanel.Build();
+        SampleWidgets.Build(VorleHot.UICommon.DefaultFont ?? Engine.UI.Font.CreateMonospace());
+        new GameObject("PickerKey").AddComponent<PickerKey>();
         SampleMessageBox.Show();
     }
 

@@ -162,7 +162,7 @@ public sealed partial class GameStart : Behaviour
     /// <summary>Switches the login music source on this object on or off, if there is one.</summary>
     public void SoundEnable(bool on)
     {
-        if (GameObject.GetComponent<IMusicSource>() is { } source)
+        if (GameObject.GetComponent<AudioSource>() is { } source)
         {
             source.Enabled = on;
         }
@@ -206,12 +206,12 @@ public sealed partial class GameStart : Behaviour
 
     private void StartLoginMusic()
     {
-        if (Prefs.GetInt(MusicBoolKey, 1) != 1 || GameObject.GetComponent<IMusicSource>() is not { } source)
+        if (Prefs.GetInt(MusicBoolKey, 1) != 1 || GameObject.GetComponent<AudioSource>() is not { } source)
         {
             return;
         }
         source.Enabled = true;
-        source.Volume = Prefs.GetInt(MusicVolumeKey, 1000) / VolumeScale;
+        source.volume = Prefs.GetInt(MusicVolumeKey, 1000) / VolumeScale;
     }
 
     private static void Quit(MessageBox box) => Lua.QuitGame();

@@ -8,9 +8,9 @@ namespace VorleHot;
 /// The points where the start-up chain and the restart reach parts of the client that live elsewhere:
 /// the resource front's manifests, scene loading, hot-update start and holder object, the loading
 /// screen's counters, the tweening library, the sound manager, the render pipeline's baked shadows and the
-/// payment bridge. The resource front, the loading screen and the tweens are plugged in by default; the
-/// others have no member to call yet, so their hooks start unset and do nothing until their owner sets them. Tests
-/// replace any hook to watch or stub the step.
+/// payment bridge. The resource front, the loading screen, the tweens and the sound manager are plugged in by
+/// default; the others have no member to call yet, so their hooks start unset and do nothing until their owner
+/// sets them. Tests replace any hook to watch or stub the step.
 /// </summary>
 /// <remarks>Main thread only. Every hook goes back to its default at each engine reset.</remarks>
 public static class StartupHooks
@@ -49,7 +49,7 @@ public static class StartupHooks
     public static Action? KillAllTweens { get; set; } = DefaultKillAllTweens;
 
     /// <summary>Clears the sound manager when the login scene is loaded again.</summary>
-    public static Action? ClearSound { get; set; }
+    public static Action? ClearSound { get; set; } = DefaultClearSound;
 
     /// <summary>Drops the render pipeline's baked 2D shadows.</summary>
     public static Action? ClearBakedShadow { get; set; }
@@ -67,7 +67,7 @@ public static class StartupHooks
     public static Action? DisableDebugUI { get; set; }
 
     /// <summary>Runs <see cref="LoadScene"/> or its fallback; <paramref name="failed"/> runs when the engine reports a failed load.</summary>
-    internal static void LoadSceneThen(string scene, Callback done, Callback failed)
+    internal static void LoadSceneThen(string scene, Callback done, Callback? failed = null)
     {
         if (LoadScene is { } load)
         {
@@ -89,7 +89,7 @@ public static class StartupHooks
             else
             {
                 Log.Error($"Could not load the scene '{scene}': {op.Error}");
-                failed();
+                failed?.Invoke();
             }
         };
     }
@@ -117,6 +117,14 @@ public static class StartupHooks
 
     private static void DefaultClearResIndex() => Front()?.ClearResIndex();
 
+    private static void DefaultClearSound()
+    {
+        if (SoundManager.Instance is { } sound && EngineObject.Alive(sound))
+        {
+            sound.Clear();
+        }
+    }
+
     private static void Reset()
     {
         LoadInpackManifest = ResManager.LoadInpackManifest;
@@ -129,7 +137,7 @@ public static class StartupHooks
         LoadScene = null;
         ResetDownloadCounters = MyDownloadingUI.Reset;
         KillAllTweens = DefaultKillAllTweens;
-        ClearSound = null;
+        ClearSound = DefaultClearSound;
         ClearBakedShadow = null;
         DestroyPayment = null;
         DisableDebugUI = null;

@@ -80,7 +80,7 @@ public static class PlatformUtilies
     /// <summary>
     /// The picked image file as a texture, scaled to <see cref="MaxPickedWidth"/> wide when wider; none
     /// for a missing or empty file, a file that is not a PNG or JPEG image, an image too large to decode
-    /// (<see cref="VorleHot.PickedImage"/>), or any other error.
+    /// (<see cref="PickedImage"/>), or any other error.
     /// </summary>
     public static Texture2D? LoadImageAsTexture(string? path)
     {
@@ -90,8 +90,15 @@ public static class PlatformUtilies
             {
                 return null;
             }
-            if (PickedImage.Load(path) is not { } texture)
+            byte[]? bytes = PickedImage.ReadCapped(path);
+            if (bytes is null)
             {
+                return null;
+            }
+            var texture = new Texture2D(1, 1);
+            if (!texture.LoadImage(bytes))
+            {
+                EngineObject.Destroy(texture);
                 return null;
             }
             if (texture.Width > MaxPickedWidth)

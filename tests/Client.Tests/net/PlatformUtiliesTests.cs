@@ -157,6 +157,27 @@ public sealed class PlatformUtiliesTests : IDisposable
         Assert.Null(PlatformUtilies.LoadImageAsTexture(null));
     }
 
+    [Fact]
+    public void Image_sizes_are_read_from_PNG_and_JPEG_headers_without_decoding()
+    {
+        Assert.Equal((300, 200), PickedImage.ReadSize(Texture2D.Solid(300, 200, Color.Red).EncodeToPng()));
+        Assert.Equal((320, 100), PickedImage.ReadSize(Texture2D.Solid(320, 100, Color.Red).EncodeToJpg()));
+        Assert.Equal((60000, 50000), PickedImage.ReadSize(PngHeaderOnly(60000, 50000)));
+        Assert.Null(PickedImage.ReadSize([0xFF, 0xD8, 0xFF, 0xD9]));
+        Assert.Null(PickedImage.ReadSize([0xFF, 0xD8, 0x00, 0x00, 0x00]));
+        Assert.Null(PickedImage.ReadSize("GIF89a"u8));
+    }
+
+    [Theory]
+    [InlineData(8192, 4000, true)]
+    [InlineData(8193, 10, false)]
+    [InlineData(8000, 8000, false)]
+    [InlineData(0, 10, false)]
+    public void The_caps_bound_each_side_and_the_pixel_count(int width, int height, bool fits)
+    {
+        Assert.Equal(fits, PickedImage.Fits(width, height));
+    }
+
     private static byte[] PngHeaderOnly(int width, int height)
     {
         byte[] header = new byte[33];

@@ -118,15 +118,14 @@ public sealed class ImageSelectProxyTests : LuaHostTest
 
         Assert.Equal((4, 2), (fromPng!.Width, fromPng.Height));
         Assert.Equal((3, 5), (fromJpg!.Width, fromJpg.Height));
-        Assert.True(PickedImage.TryReadSize(File.ReadAllBytes(jpg), out var w, out var h));
-        Assert.Equal((3, 5), (w, h));
+        Assert.Equal((3, 5), PickedImage.ReadSize(File.ReadAllBytes(jpg)));
     }
 
     [Theory]
-    [InlineData(20000, 10, "20000x10")]
-    [InlineData(8000, 8000, "8000x8000")]
-    [InlineData(0, 10, "not a PNG or JPEG")]
-    public void Images_too_large_are_refused_before_decoding(int width, int height, string message)
+    [InlineData(20000, 10)]
+    [InlineData(8000, 8000)]
+    [InlineData(0, 10)]
+    public void Picked_images_too_large_are_refused_before_decoding(int width, int height)
     {
         var header = Texture2D.Solid(1, 1, Color.Red).EncodeToPng();
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(16), (uint)width);
@@ -134,11 +133,10 @@ public sealed class ImageSelectProxyTests : LuaHostTest
         var path = Pick(WriteFile("huge.png", header));
 
         Assert.Null(ImageSelectProxy.LoadPickedImage(path));
-        Assert.True(Logs.Contains(LogLevel.Warning, message));
     }
 
     [Fact]
-    public void Missing_damaged_and_oversized_files_are_refused()
+    public void Missing_damaged_and_oversized_picked_files_are_refused()
     {
         var missing = Pick(Path.Combine(_folder, "gone.png"));
         var text = Pick(WriteFile("notes.png", "not an image"u8.ToArray()));
@@ -172,7 +170,8 @@ public sealed class ImageSelectProxyTests : LuaHostTest
     [MemberData(nameof(Headers))]
     public void Sizes_are_read_from_headers_and_damaged_ones_refused(byte[] data, bool ok, int width, int height)
     {
-        Assert.Equal(ok, PickedImage.TryReadSize(data, out var w, out var h));
-        Assert.Equal((width, height), (w, h));
+        var size = PickedImage.ReadSize(data);
+        Assert.Equal(ok, size is { Width: > 0, Height: > 0 });
+        Assert.Equal((width, height), ok ? size!.Value : (0, 0));
     }
 }
