@@ -144,6 +144,8 @@ public sealed partial class LuaManager
         VorleHot.Network.HttpLuaBinds.Register(env);
         ScrollListLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
+        VorleHot.Network.PlatformLuaBinds.Register(env);
+        ResourcesLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
