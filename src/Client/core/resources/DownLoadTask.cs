@@ -88,7 +88,7 @@ public sealed partial class DownLoadTask : IDownloadTask
         switch (info.type)
         {
             case DownloadInfo.Type.Decompress:
-                yield return RunInpack(bundle, info.item.hash, OnTaskSucceeded, OnDiskFull);
+                yield return RunInpack(bundle, info.item.hash, MaxBundleLength(), OnTaskSucceeded, OnDiskFull);
                 if (done)
                 {
                     Logger.Log("[Download] Cache in streamingassets: " + bundle);
@@ -98,7 +98,8 @@ public sealed partial class DownLoadTask : IDownloadTask
                 info.type = DownloadInfo.Type.Download;
                 break;
             case DownloadInfo.Type.DecompressThenPatch:
-                yield return RunInpack(bundle, info.inpackHash, _ =>
+                // The packaged bundle is the old version, whose size the plan does not know.
+                yield return RunInpack(bundle, info.inpackHash, DecodeCoroutine.DefaultMaxFileLength, _ =>
                 {
                     info.currentHash = info.inpackHash ?? "";
                     info.type = DownloadInfo.Type.Patch;
@@ -187,6 +188,9 @@ public sealed partial class DownLoadTask : IDownloadTask
             diskFullBox = UICommon.ShowMessageBox(LocalizationManager.GetString("diskfullError"), LocalizationManager.GetString("ok"), _ => Lua.QuitGame(), null, null, 0, null);
         }
     }
+
+    /// <summary>The largest file the bundle's manifest size allows (the size is rounded to whole units of 1024 bytes).</summary>
+    private long MaxBundleLength() => ((long)info.item.size + 1) << 10;
 
     private void FallBackUnlessPatching()
     {
