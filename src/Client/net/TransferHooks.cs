@@ -6,8 +6,8 @@ namespace VorleHot.Network;
 /// </summary>
 /// <remarks>
 /// Main thread only. The resume list is the app's own (<see cref="PauseDownloadFile.Instance"/>) unless one is given,
-/// which lists nothing until the hot update loads it; the hot update sets <see cref="Current"/> once its loading
-/// screen exists, and until then transfers report to no screen.
+/// which lists nothing until the hot update loads it; progress goes to the loading screen
+/// (<see cref="MyDownloadingUI.Progress"/>) unless other progress is given.
 /// </remarks>
 public sealed class TransferHooks
 {
@@ -25,7 +25,7 @@ public sealed class TransferHooks
         init => _resumeList = value;
     }
 
-    public IDownloadProgress? Progress { get; init; }
+    public IDownloadProgress? Progress { get; init; } = MyDownloadingUI.Progress;
 
     /// <summary>True for the target whose received bytes do not count on the loading screen.</summary>
     public Func<string, bool> IsServerManifest { get; init; } =

@@ -73,6 +73,22 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Received_bytes_count_on_the_loading_screen_but_the_server_manifests_do_not()
+    {
+        var screen = new LoadingScreen();
+        _rig.Host.Step();
+        _rig.Serve(0, "ui", New);
+        _rig.Serve(0, "manifest2", new byte[5000]);
+
+        Run(_rig.Task("manifest2", "", 7, Type.Download, priority: 0));
+        Assert.Equal(0, MyDownloadingUI.downloadTotoalNow);
+        Run(_rig.Task("ui", NewHash, Kib, Type.Download, priority: 0));
+
+        Assert.Same(screen.Screen, MyDownloadingUI.Instance);
+        Assert.Equal(New.Length >> 10, MyDownloadingUI.downloadTotoalNow);
+    }
+
+    [Fact]
     public void The_server_manifest_downloads_beside_its_name_without_a_hash_check()
     {
         _rig.Serve(0, "manifest2", [1, 2, 3]);
