@@ -159,7 +159,15 @@ public sealed partial class DownLoadTask
     {
         if (retryCount >= BoxAfter)
         {
-            Tracker.PostData(DownloadFailedEvent, BaseDefine.GetUserId());
+            try
+            {
+                Tracker.PostData(DownloadFailedEvent, BaseDefine.GetUserId());
+            }
+            catch (Exception e)
+            {
+                // A broken tracker must not end the task: a required bundle would then give up without a word.
+                Log.Exception("[Download] Tracker", e);
+            }
         }
 
         if (required && retryCount >= BoxAfter)

@@ -279,6 +279,20 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_tracker_that_fails_does_not_end_the_task()
+    {
+        Tracker.trackers.Insert(0, new Net.RecordingTracker("broken", _rig.Journal, failPostData: true));
+        DownLoadTask task = _rig.Task("core", NewHash, Kib, Type.Download, priority: 0);
+        StepTask routine = _rig.Start(task);
+
+        _rig.Until(() => task.RetryCount == 8, "the eighth failure", task);
+
+        Assert.False(routine.IsDone);
+        Assert.Equal(3, _rig.Journal.Count(j => j.StartsWith("broken.PostData ResourceDownloadFailed", StringComparison.Ordinal)));
+        Assert.Single(UICommon.openBoxes);
+    }
+
+    [Fact]
     public void Retry_during_the_back_off_starts_the_series_again_without_a_switch_or_a_box()
     {
         DownLoadTask task = _rig.Task("core", NewHash, Kib, Type.Download, priority: 0);
