@@ -464,6 +464,27 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_optional_task_that_gives_up_lets_its_runner_take_the_next_task_of_its_queue()
+    {
+        foreach (int server in new[] { 0, 1, 2 })
+        {
+            _rig.Serve(server, "after", New);
+        }
+
+        NetworkStatus.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        DownLoadTask gone = _rig.Task("gone", "H", 1, Type.Download, priority: 40);
+        _rig.Owner.AddDownloadTask(gone);
+        _rig.Owner.AddDownloadTask(_rig.Task("gone2", "H", 1, Type.Download, priority: 40));
+        _rig.Owner.AddDownloadTask(_rig.Task("after", NewHash, Kib, Type.Download, priority: 40));
+
+        _rig.Until(() => _rig.Reports.Count == 1, "the last task's report");
+
+        Assert.Equal([("after", 40u)], _rig.Reports);
+        Assert.Equal(40, _rig.Requests.Count(r => r.Path.EndsWith("/gone", StringComparison.Ordinal) || r.Path.EndsWith("/gone2", StringComparison.Ordinal)));
+        Assert.False(gone.IsDone);
+    }
+
+    [Fact]
     public void An_empty_bundle_name_ends_the_task_without_a_report()
     {
         StepTask routine = _rig.Start(_rig.Task("", "H", 1, Type.Download));
