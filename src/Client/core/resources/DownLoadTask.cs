@@ -30,6 +30,8 @@ public sealed partial class DownLoadTask : IDownloadTask
     // Counter of the offline reminder, shared by every task: a check resets it when it starts, each poll advances it.
     private static int s_offlinePolls;
 
+    static DownLoadTask() => Runtime.RegisterReset(ResetClassState);
+
     private readonly Callback2<string, uint> onFinished;
     private readonly bool required;
     private DownloadBehaviour? owner;
@@ -191,6 +193,12 @@ public sealed partial class DownLoadTask : IDownloadTask
 
     /// <summary>The largest file the bundle's manifest size allows (the size is rounded to whole units of 1024 bytes).</summary>
     private long MaxBundleLength() => ((long)info.item.size + 1) << 10;
+
+    private static void ResetClassState()
+    {
+        s_offlinePolls = 0;
+        s_blocking.Clear();
+    }
 
     private void FallBackUnlessPatching()
     {

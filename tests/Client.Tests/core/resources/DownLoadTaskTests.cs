@@ -279,6 +279,34 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_scheduler_stays_stopped_until_every_open_failure_box_is_answered()
+    {
+        DownLoadTask first = _rig.Task("one", NewHash, Kib, Type.Download, priority: 0);
+        DownLoadTask second = _rig.Task("two", NewHash, Kib, Type.Download, priority: 1);
+        DownLoadTask fine = _rig.Task("fine", NewHash, Kib, Type.Download, priority: 1);
+        _rig.Start(first);
+        _rig.Start(second);
+        _rig.Until(() => UICommon.openBoxes.Count == 2, "both boxes");
+        Assert.False(_rig.Owner.Enabled);
+        foreach (int server in new[] { 0, 1, 2 })
+        {
+            _rig.Serve(server, "fine", New);
+        }
+
+        Run(fine);
+        Assert.False(_rig.Owner.Enabled);
+
+        // Closing the older box takes the newer one with it; the second task shows its box again at its next failure.
+        UICommon.openBoxes[0].button2!.OnClick();
+        Assert.Empty(UICommon.openBoxes);
+        Assert.False(_rig.Owner.Enabled);
+        _rig.Until(() => second.FailureBox is not null, "the second task's box again");
+        second.FailureBox!.button2!.OnClick();
+
+        Assert.True(_rig.Owner.Enabled);
+    }
+
+    [Fact]
     public void A_tracker_that_fails_does_not_end_the_task()
     {
         Tracker.trackers.Insert(0, new Net.RecordingTracker("broken", _rig.Journal, failPostData: true));
