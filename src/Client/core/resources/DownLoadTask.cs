@@ -86,6 +86,12 @@ public sealed partial class DownLoadTask : IDownloadTask
             yield break;
         }
 
+        // The name becomes a local file and a server address; the plan only holds plain names, and nothing else is fetched.
+        if (!ResManager.IsPlainBundleName(BundleName, "download task"))
+        {
+            yield break;
+        }
+
         string bundle = BundleName;
         switch (info.type)
         {

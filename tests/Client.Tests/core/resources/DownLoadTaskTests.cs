@@ -512,12 +512,17 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         Assert.False(gone.IsDone);
     }
 
-    [Fact]
-    public void An_empty_bundle_name_ends_the_task_without_a_report()
+    [Theory]
+    [InlineData("")]
+    [InlineData("../outside")]
+    [InlineData("sub/ui")]
+    public void A_task_without_a_plain_bundle_name_ends_without_a_request_or_report(string bundle)
     {
-        StepTask routine = _rig.Start(_rig.Task("", "H", 1, Type.Download));
+        StepTask routine = _rig.Start(_rig.Task(bundle, "H", 1, Type.Download, priority: 0));
+        _rig.Pass(1);
 
         Assert.True(routine.IsDone);
+        Assert.Empty(_rig.Requests);
         Assert.Empty(_rig.Reports);
     }
 
