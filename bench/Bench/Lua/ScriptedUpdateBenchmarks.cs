@@ -1,16 +1,19 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Lua;
+using LuaRegistry = KeraLua.LuaRegistry;
+using LuaStatus = KeraLua.LuaStatus;
 using VorleHot;
 
 namespace Bench.Lua;
 
 /// <summary>
 /// One engine frame with 2,000 scripted components whose Lua class has an empty "Update", against the
-/// same 2,000 calls of that function made directly from a plain loop (the baseline), and against a
-/// frame whose 2,000 components have classes without "Update", and a frame with the environment but no
-/// components. The Ratio column is the cost of forwarding through the frame loop; Allocated is per
-/// frame (the goal is none beyond what the empty frame itself allocates).
+/// same 2,000 Lua functions called from a C# loop through raw KeraLua (the baseline: push the function
+/// and its instance from the registry, pcall), against the same calls through the project's binding,
+/// against a frame whose 2,000 components have classes without "Update", and a frame with the
+/// environment but no components. The Ratio column is the cost of forwarding through the frame loop;
+/// Allocated is per frame (the goal is none beyond what the empty frame itself allocates).
 /// </summary>
 [MemoryDiagnoser]
 public class ScriptedUpdateBenchmarks
@@ -27,6 +30,28 @@ public class ScriptedUpdateBenchmarks
 
     private HeadlessHost? _host;
     private readonly List<(LuaTable Table, LuaFunction Update)> _direct = [];
+    private KeraLua.Lua? _raw;
+    private readonly int[] _rawInstances = new int[Components];
+    private readonly int[] _rawUpdates = new int[Components];
+
+    [GlobalSetup(Target = nameof(RawKeraLuaCallsFromALoop))]
+    public void SetupRaw()
+    {
+        _raw = new KeraLua.Lua(openLibs: true);
+        if (_raw.DoString("local C = {} function C:Update() end BenchClass = C"))
+        {
+            throw new InvalidOperationException(_raw.ToString(-1));
+        }
+
+        for (int i = 0; i < Components; i++)
+        {
+            // One instance per component, as the engine makes: a table whose metatable indexes the class.
+            _raw.DoString("return setmetatable({}, { __index = BenchClass })");
+            _raw.GetField(-1, "Update");
+            _rawUpdates[i] = _raw.Ref(LuaRegistry.Index);
+            _rawInstances[i] = _raw.Ref(LuaRegistry.Index);
+        }
+    }
 
     [GlobalSetup(Target = nameof(DirectCallsFromALoop))]
     public void SetupDirect()
@@ -63,9 +88,25 @@ public class ScriptedUpdateBenchmarks
         }
         _direct.Clear();
         _host?.Dispose();
+        _raw?.Dispose();
     }
 
     [Benchmark(Baseline = true)]
+    public void RawKeraLuaCallsFromALoop()
+    {
+        KeraLua.Lua l = _raw!;
+        for (int i = 0; i < Components; i++)
+        {
+            l.RawGetInteger(LuaRegistry.Index, _rawUpdates[i]);
+            l.RawGetInteger(LuaRegistry.Index, _rawInstances[i]);
+            if (l.PCall(1, 0, 0) != LuaStatus.OK)
+            {
+                l.Pop(1);
+            }
+        }
+    }
+
+    [Benchmark]
     public void DirectCallsFromALoop()
     {
         List<(LuaTable Table, LuaFunction Update)> direct = _direct;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Engine.Lua;
 using KeraLua;
 using VorleHot;
@@ -7,10 +8,13 @@ namespace Bench.Lua;
 
 /// <summary>
 /// Filling the shared number arrays the crowd battle exchanges with Lua: 1,000 units times 8 fields,
-/// one array per field, as integers and as floats. The baseline is raw KeraLua making the same raw
-/// integer-key writes into tables of the same size; the goal is no allocation.
+/// one array per field, as integers and as floats. Each kind has its own baseline: raw KeraLua making
+/// the same raw integer-key writes of the same values (integers, or floats as Lua numbers) into tables
+/// of the same size; the goal is no allocation.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class SharedArrayBenchmarks
 {
     private const int Units = 1000;
@@ -47,6 +51,7 @@ public class SharedArrayBenchmarks
     }
 
     [Benchmark(Baseline = true)]
+    [BenchmarkCategory("integers")]
     public void RawKeraLuaIntegerWrites()
     {
         KeraLua.Lua l = _raw!;
@@ -63,7 +68,26 @@ public class SharedArrayBenchmarks
         }
     }
 
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("floats")]
+    public void RawKeraLuaFloatWrites()
+    {
+        KeraLua.Lua l = _raw!;
+        for (int f = 0; f < Fields; f++)
+        {
+            float[] values = _floats[f];
+            l.RawGetInteger(LuaRegistry.Index, _rawRefs[f]);
+            for (int i = 0; i < values.Length; i++)
+            {
+                l.PushNumber(values[i]);
+                l.RawSetInteger(-2, i + 1);
+            }
+            l.Pop(1);
+        }
+    }
+
     [Benchmark]
+    [BenchmarkCategory("integers")]
     public void FillRefArrayInts()
     {
         for (int f = 0; f < Fields; f++)
@@ -73,6 +97,7 @@ public class SharedArrayBenchmarks
     }
 
     [Benchmark]
+    [BenchmarkCategory("floats")]
     public void FillRefArrayFloats()
     {
         for (int f = 0; f < Fields; f++)

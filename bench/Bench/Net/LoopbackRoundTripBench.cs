@@ -7,9 +7,13 @@ namespace Bench.Net;
 
 /// <summary>
 /// Messages per second, client to server and back, on loopback, one message in flight: the game
-/// client's socket stack against a plain length-prefixed socket loop, in the same run.
+/// client's socket stack against a plain length-prefixed socket loop, in the same run. The baseline
+/// is threaded like the client (a receive thread on a blocking socket wakes the sender); the
+/// single-thread loop, which has no thread hop at all, is shown beside it. Allocations count every
+/// thread, the receive threads included.
 /// </summary>
 [Config(typeof(NetBenchConfig))]
+[MemoryDiagnoser]
 public class LoopbackRoundTripBench
 {
     private const int RoundTrips = 200;
@@ -19,9 +23,12 @@ public class LoopbackRoundTripBench
     private LocalGameServer _localGameServer = null!;
     private Socket _plainSocket = null!;
     private byte[] _plainFrame = null!;
+    private ThreadedPlainLoop _threadedPlain = null!;
     private RealTimeClient _client = null!;
     private RealTimeClient _clientToLocalServer = null!;
+    private RealTimeClient _lendingClient = null!;
     private readonly SemaphoreSlim _echoed = new(0);
+    private readonly SemaphoreSlim _lent = new(0);
     private readonly SemaphoreSlim _echoedByLocalServer = new(0);
     private CountingSink _sink = null!;
     private NetworkProcessorCore _processor = null!;
@@ -42,9 +49,12 @@ public class LoopbackRoundTripBench
         _plainFrame = new byte[SocketFrame.HeaderLength + PayloadSize];
         SocketFrame.WriteLength(_plainFrame, PayloadSize);
         _payload.CopyTo(_plainFrame, SocketFrame.HeaderLength);
+        _threadedPlain = new ThreadedPlainLoop(_plainServer.EndPoint, _payload);
 
         _gameFrameServer = new PlainEchoServer(gameFrames: true);
         _client = ConnectClient(_gameFrameServer.Address, _echoed);
+        _lendingClient = ConnectClient(_gameFrameServer.Address, null);
+        _lendingClient.PayloadReceivedEvent += _ => _lent.Release();
 
         _localGameServer = LocalGameServer.Start(new LocalGameServerOptions { RecordReceived = false });
         _clientToLocalServer = ConnectClient(_localGameServer.Address, _echoedByLocalServer);
@@ -61,14 +71,25 @@ public class LoopbackRoundTripBench
     {
         _processor.Dispose();
         _client.Disconnect();
+        _lendingClient.Disconnect();
         _clientToLocalServer.Disconnect();
         _plainSocket.Dispose();
+        _threadedPlain.Dispose();
         _plainServer.Dispose();
         _gameFrameServer.Dispose();
         _localGameServer.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = RoundTrips, Description = "plain length-prefixed socket loop")]
+    [Benchmark(Baseline = true, OperationsPerInvoke = RoundTrips, Description = "plain loop, receive thread on a blocking socket")]
+    public void ThreadedPlainSocketLoop()
+    {
+        for (int i = 0; i < RoundTrips; i++)
+        {
+            _threadedPlain.RoundTrip();
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = RoundTrips, Description = "plain loop, one thread")]
     public void PlainSocketLoop()
     {
         for (int i = 0; i < RoundTrips; i++)
@@ -80,6 +101,9 @@ public class LoopbackRoundTripBench
 
     [Benchmark(OperationsPerInvoke = RoundTrips, Description = "RealTimeClient")]
     public void RealTimeClientRoundTrip() => RoundTrip(_client, _echoed);
+
+    [Benchmark(OperationsPerInvoke = RoundTrips, Description = "RealTimeClient, payload lent (no message)")]
+    public void RealTimeClientLentPayload() => RoundTrip(_lendingClient, _lent);
 
     [Benchmark(OperationsPerInvoke = RoundTrips, Description = "NetworkProcessorCore (send thread, queues, frame pump)")]
     public void NetworkProcessorRoundTrip()
@@ -109,7 +133,7 @@ public class LoopbackRoundTripBench
         }
     }
 
-    private static RealTimeClient ConnectClient(string address, SemaphoreSlim echoed)
+    private static RealTimeClient ConnectClient(string address, SemaphoreSlim? echoed)
     {
         var client = new RealTimeClient(address);
         using var connected = new ManualResetEventSlim();
@@ -120,7 +144,11 @@ public class LoopbackRoundTripBench
                 connected.Set();
             }
         };
-        client.DataReceivedEvent += _ => echoed.Release();
+        if (echoed is not null)
+        {
+            client.DataReceivedEvent += _ => echoed.Release();
+        }
+
         client.Connect();
         if (!connected.Wait(TimeSpan.FromSeconds(10)))
         {

@@ -9,10 +9,12 @@ namespace Bench.Rendering;
 /// One update of <see cref="DepthSortMgr"/> over N sprite renderers spread on a square that the cull
 /// camera sees whole (Spread 1) or a quarter of (Spread 2). The baseline is the plain way: test every
 /// renderer's bounds against the same cull box, sort the ones inside by layer, row, column and local
-/// order with Array.Sort, and write each one's rank as its colour depth. "Steady" is a
-/// frame where nothing moved (the sorter ranks but writes nothing); "Moving" shifts one renderer so
-/// every visible depth changes and is written. Static renderers come from the quadtree, dynamic ones
-/// are bounds-tested one by one. The goal is no allocation per update.
+/// order with Array.Sort, and write each one's rank as its colour depth. "Moving" shifts one renderer so
+/// every visible depth changes and is written, as the baseline writes every depth: it is the per-frame
+/// figure to read against the baseline. "Steady" is a frame where nothing moved, so the sorter ranks
+/// but writes nothing; it shows what skipping unchanged depths saves and is not comparable with the
+/// baseline. Static renderers come from the quadtree, dynamic ones are bounds-tested one by one. The
+/// goal is no allocation per update.
 /// </summary>
 [MemoryDiagnoser]
 public class DepthSortBenchmarks
@@ -97,10 +99,7 @@ public class DepthSortBenchmarks
         }
     }
 
-    [Benchmark]
-    public void UpdateOnceSteady() => DepthSortMgr.UpdateOnce();
-
-    [Benchmark]
+    [Benchmark(Description = "UpdateOnceMoving (per frame)")]
     public void UpdateOnceMoving()
     {
         // Moving the centre renderer's sorting point far out and back changes the visible span, so every depth changes.
@@ -108,6 +107,9 @@ public class DepthSortBenchmarks
         DepthSortMgr.ModifyRender(_renderers[N / 2], _flip ? 40.5f : 40f, 40f, 0, 0);
         DepthSortMgr.UpdateOnce();
     }
+
+    [Benchmark(Description = "UpdateOnceSteady (writes nothing)")]
+    public void UpdateOnceSteady() => DepthSortMgr.UpdateOnce();
 
     private readonly record struct Entry(SpriteRenderer Renderer, float X, float Y, int Layer, int LocalOrder);
 

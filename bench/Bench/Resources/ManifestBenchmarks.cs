@@ -5,7 +5,11 @@ using VorleHot.AssetsRes;
 
 namespace Bench.Resources;
 
-/// <summary>A full manifest of 3,000 bundles holding 100,000 assets: reading, writing and the asset index.</summary>
+/// <summary>
+/// A full manifest of 3,000 bundles holding 100,000 assets: reading, writing and the asset index. Parsing
+/// is measured against the least any reader must do with the same text: split it into lines, each line
+/// into its fields and the asset field into names, keeping the strings.
+/// </summary>
 [MemoryDiagnoser]
 public class ManifestBenchmarks
 {
@@ -40,6 +44,22 @@ public class ManifestBenchmarks
         sb.Append("I:icon,64,64,1,1\n");
         _text = sb.ToString();
         _manifest = FullManifest.ReadFromString(_text);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int SplitIntoLinesAndFields()
+    {
+        int names = 0;
+        foreach (string line in _text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] fields = line.Split('=');
+            if (fields.Length > 3)
+            {
+                names += fields[3].Split(',').Length;
+            }
+        }
+
+        return names;
     }
 
     [Benchmark]

@@ -38,6 +38,12 @@ public sealed partial class GameStart
             Logger.StartWarning("[GameStart] A restart is already under way; this one is ignored.");
             return false;
         }
+        if (StartupHooks.SceneLoading)
+        {
+            // The resource front would refuse the login scene and never report back.
+            Logger.StartWarning("[GameStart] A scene is loading; the restart is ignored.");
+            return false;
+        }
         s_restart = RestartStage.LoadingScene;
         StartupHooks.KillAllTweens?.Invoke();
         try

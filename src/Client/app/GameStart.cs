@@ -27,6 +27,9 @@ public sealed partial class GameStart : Behaviour
     // The stored volume is in thousandths: 1000 is full volume.
     private const float VolumeScale = 1000f;
 
+    /// <summary>The login scene's loading screen, set in the scene; without it the screen found by name takes the reports.</summary>
+    public MyDownloadingUI? loadingUI;
+
     private int connectFailCount;
 
     /// <summary>Sent with every sign-on request as its account-switch flag; set by the new-account confirmation.</summary>
@@ -38,7 +41,6 @@ public sealed partial class GameStart : Behaviour
     static GameStart() => Runtime.RegisterReset(() =>
     {
         Instance = null;
-        StartParam = "";
         s_restart = RestartStage.None;
         s_restartOwner = null;
     });
@@ -47,7 +49,12 @@ public sealed partial class GameStart : Behaviour
     public static GameStart? Instance { get; private set; }
 
     /// <summary>The start parameter handed to Lua as "GameStartParam": empty after a cold start, the parameter of the last restart after one.</summary>
-    public static string StartParam { get; set; } = "";
+    /// <remarks>Kept by the resource front, whose hand-over sets the global.</remarks>
+    public static string StartParam
+    {
+        get => ResManager.StartParam ?? "";
+        set => ResManager.StartParam = value ?? "";
+    }
 
     /// <summary>Failed tries in the current series.</summary>
     internal int ConnectFailCount => connectFailCount;
@@ -60,7 +67,7 @@ public sealed partial class GameStart : Behaviour
     {
         LuaManager.Instance.StartInit();
         Logger.StartLog("[GameStart] Try Connect SSO");
-        StartupHooks.SetLoadingStep?.Invoke(1);
+        (EngineObject.Alive(loadingUI) ? loadingUI : MyDownloadingUI.Instance)?.SetLoadingStep(1);
         if (NetworkStatus.Reachability != NetworkReachability.NotReachable)
         {
             StartConnect();
@@ -156,6 +163,8 @@ public sealed partial class GameStart : Behaviour
     {
         Logger.StartLog("[GameStart] Awake");
         Instance = this;
+        // A cold start hands Lua the empty text, not nil.
+        ResManager.StartParam ??= "";
         ThreadPoolLimits.SetMaxThreads(PoolThreads, PoolThreads);
         if (!StartupHooks.HasResManager())
         {

@@ -7,46 +7,43 @@ namespace VorleHot;
 /// <summary>
 /// The points where the start-up chain and the restart reach parts of the client that live elsewhere:
 /// the resource front's manifests, scene loading, hot-update start and holder object, the loading
-/// screen, the tweening library, the sound manager, the render pipeline's baked shadows and the payment
-/// bridge. Each owner plugs its member in here; an unset hook does nothing (or, where said, falls back to
-/// the bundle loader), so the chain runs headless with only what a test provides.
+/// screen's counters, the tweening library, the sound manager, the render pipeline's baked shadows and the
+/// payment bridge. The resource front and loading screen are plugged in by default; the others have no
+/// member to call yet, so their hooks start unset and do nothing until their owner sets them. Tests
+/// replace any hook to watch or stub the step.
 /// </summary>
-/// <remarks>Main thread only. Every hook is cleared at each engine reset.</remarks>
+/// <remarks>Main thread only. Every hook goes back to its default at each engine reset.</remarks>
 public static class StartupHooks
 {
     static StartupHooks() => Runtime.RegisterReset(Reset);
 
     /// <summary>The resource front's step-wise load of the in-package manifest; none skips the step.</summary>
-    public static Func<IEnumerator>? LoadInpackManifest { get; set; }
+    public static Func<IEnumerator>? LoadInpackManifest { get; set; } = ResManager.LoadInpackManifest;
 
     /// <summary>The resource front's local full manifest (made from the in-package one when none is stored);
     /// none, or a null answer, leaves the bundle loader without a registry.</summary>
-    public static Func<FullManifest?>? GetLocalManifest { get; set; }
+    public static Func<FullManifest?>? GetLocalManifest { get; set; } = ResManager.GetLocalManifest;
 
     /// <summary>Whether the resource front exists; by default its live component.</summary>
     public static Func<bool> HasResManager { get; set; } = DefaultHasResManager;
 
     /// <summary>Starts the hot update again on the existing main object (the resource front's download process).</summary>
-    public static Action? StartDownloadProcess { get; set; }
+    public static Action? StartDownloadProcess { get; set; } = DefaultStartDownloadProcess;
 
     /// <summary>Destroys the resource front's holder object kept across scenes, with the Lua entry object under it.</summary>
-    public static Action? DestroyDontDestroyGo { get; set; }
+    public static Action? DestroyDontDestroyGo { get; set; } = DefaultDestroyDontDestroyGo;
 
     /// <summary>Empties the resource front's bundle, asset and image index.</summary>
-    public static Action? ClearResIndex { get; set; }
+    public static Action? ClearResIndex { get; set; } = DefaultClearResIndex;
 
     /// <summary>
-    /// Loads a scene through the resource front and calls the callback when it is in place. Unset, the
-    /// bundle loader loads it on the resource front's component when there is one, else the engine loads a
-    /// registered scene of that name.
+    /// Loads a scene and calls the callback when it is in place. Unset, the resource front loads it when
+    /// there is one, else the engine loads a registered scene of that name.
     /// </summary>
     public static Action<string, Callback>? LoadScene { get; set; }
 
-    /// <summary>The loading screen's step report.</summary>
-    public static Action<int>? SetLoadingStep { get; set; }
-
     /// <summary>Sets the loading screen's download counters back to 0.</summary>
-    public static Action? ResetDownloadCounters { get; set; }
+    public static Action? ResetDownloadCounters { get; set; } = MyDownloadingUI.Reset;
 
     /// <summary>Kills every running tween without completing it.</summary>
     public static Action? KillAllTweens { get; set; }
@@ -73,7 +70,7 @@ public static class StartupHooks
         }
         if (ResManager.Instance is { } front && EngineObject.Alive(front))
         {
-            BundleManager.Instance.LoadScene(front, scene, done);
+            front.LoadScene(scene, done);
             return;
         }
         SceneLoadOperation operation = SceneManager.LoadScene(scene);
@@ -90,19 +87,29 @@ public static class StartupHooks
         };
     }
 
-    private static bool DefaultHasResManager() => ResManager.Instance is { } front && EngineObject.Alive(front);
+    /// <summary>True while the resource front is loading a scene (it refuses a second load then).</summary>
+    internal static bool SceneLoading => LoadScene is null && Front() is { IsSceneLoading: true };
+
+    private static ResManager? Front() => ResManager.Instance is { } front && EngineObject.Alive(front) ? front : null;
+
+    private static bool DefaultHasResManager() => Front() is not null;
+
+    private static void DefaultStartDownloadProcess() => Front()?.StartDownloadProcess();
+
+    private static void DefaultDestroyDontDestroyGo() => Front()?.DestroyDontDestroyGo();
+
+    private static void DefaultClearResIndex() => Front()?.ClearResIndex();
 
     private static void Reset()
     {
-        LoadInpackManifest = null;
-        GetLocalManifest = null;
+        LoadInpackManifest = ResManager.LoadInpackManifest;
+        GetLocalManifest = ResManager.GetLocalManifest;
         HasResManager = DefaultHasResManager;
-        StartDownloadProcess = null;
-        DestroyDontDestroyGo = null;
-        ClearResIndex = null;
+        StartDownloadProcess = DefaultStartDownloadProcess;
+        DestroyDontDestroyGo = DefaultDestroyDontDestroyGo;
+        ClearResIndex = DefaultClearResIndex;
         LoadScene = null;
-        SetLoadingStep = null;
-        ResetDownloadCounters = null;
+        ResetDownloadCounters = MyDownloadingUI.Reset;
         KillAllTweens = null;
         ClearSound = null;
         ClearBakedShadow = null;

@@ -96,6 +96,7 @@ public sealed partial class NetworkProcessorCore
             if (ReferenceEquals(sender, _receiveOwner))
             {
                 _receiveQueue.Enqueue(message);
+                Volatile.Write(ref _receiveCount, _receiveQueue.Count);
             }
         }
     }

@@ -49,6 +49,9 @@ public sealed partial class NetworkProcessorCore : IDisposable
     private readonly Queue<RTCMessage> _receiveQueue = new();
     private RealTimeClient? _receiveOwner;
 
+    // The receive queue's length, written under the receive lock and read without it.
+    private int _receiveCount;
+
     // Main thread only.
     private readonly Queue<RTCMessage> _dispatchQueue = new();
 
@@ -184,6 +187,7 @@ public sealed partial class NetworkProcessorCore : IDisposable
         lock (ReceiveLock)
         {
             _receiveQueue.Clear();
+            _receiveCount = 0;
         }
     }
 
@@ -194,11 +198,18 @@ public sealed partial class NetworkProcessorCore : IDisposable
     public void Update(float unscaledDeltaTime)
     {
         CheckConnectTimeout(unscaledDeltaTime);
-        lock (ReceiveLock)
+
+        // Most frames receive nothing: the lock the receive thread needs is taken only when it left something.
+        if (Volatile.Read(ref _receiveCount) > 0)
         {
-            while (_receiveQueue.TryDequeue(out RTCMessage? message))
+            lock (ReceiveLock)
             {
-                _dispatchQueue.Enqueue(message);
+                while (_receiveQueue.TryDequeue(out RTCMessage? message))
+                {
+                    _dispatchQueue.Enqueue(message);
+                }
+
+                _receiveCount = 0;
             }
         }
 
@@ -245,6 +256,12 @@ public sealed partial class NetworkProcessorCore : IDisposable
 
     private void CheckConnectTimeout(float unscaledDeltaTime)
     {
+        // Only a connecting client counts time; looked at first without the lock the client's threads report under.
+        if (Volatile.Read(ref _client) is not { State: ConnectState.connecting })
+        {
+            return;
+        }
+
         lock (StateLock)
         {
             RealTimeClient? client = _client;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Engine;
 
 namespace VorleHot.Network;
 
@@ -6,7 +7,7 @@ namespace VorleHot.Network;
 /// Reads a picked image file only when decoding it is affordable: the file and the pixel size its header
 /// states are checked before any pixel is decoded, so a huge or hostile image cannot exhaust memory.
 /// </summary>
-/// <remarks>Callable from any thread.</remarks>
+/// <remarks>Callable from any thread, apart from <see cref="Load"/>.</remarks>
 public static class PickedImage
 {
     /// <summary>The largest image file read.</summary>
@@ -21,13 +22,57 @@ public static class PickedImage
     /// <summary>The file's bytes, or none when it is too large, not a PNG or JPEG, or states a size beyond the caps.</summary>
     public static byte[]? ReadCapped(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length == 0 || info.Length > MaxFileBytes)
+        try
+        {
+            byte[] bytes = ReadWhole(path);
+            return ReadSize(bytes) is { } size && Fits(size.Width, size.Height) ? bytes : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return null;
         }
-        byte[] bytes = File.ReadAllBytes(path);
-        return ReadSize(bytes) is { } size && Fits(size.Width, size.Height) ? bytes : null;
+    }
+
+    /// <summary>
+    /// The picture at <paramref name="path"/> as a texture; none, with a warning that says why, when it is missing,
+    /// too large, not a PNG or JPEG file, or does not decode.
+    /// </summary>
+    /// <remarks>Main thread only (it makes a texture).</remarks>
+    public static Texture2D? Load(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        byte[] data;
+        try
+        {
+            data = ReadWhole(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The picked image cannot be read: {ex.Message}");
+            return null;
+        }
+
+        if (ReadSize(data) is not { Width: > 0, Height: > 0 } size)
+        {
+            Log.Warning("The picked file is not a PNG or JPEG image.");
+            return null;
+        }
+
+        if (!Fits(size.Width, size.Height))
+        {
+            Log.Warning($"The picked image is {size.Width}x{size.Height} pixels; at most {MaxSide} a side and {MaxPixels} in all are decoded.");
+            return null;
+        }
+
+        var texture = new Texture2D(1, 1) { Name = Path.GetFileNameWithoutExtension(path) };
+        if (!texture.LoadImage(data))
+        {
+            EngineObject.Destroy(texture);
+            Log.Warning("The picked image does not decode.");
+            return null;
+        }
+
+        return texture;
     }
 
     /// <summary>The width and height a PNG or JPEG header states; none for anything else.</summary>
@@ -40,6 +85,25 @@ public static class PickedImage
             return width <= int.MaxValue && height <= int.MaxValue ? ((int)width, (int)height) : null;
         }
         return data.Length >= 4 && data[0] == 0xFF && data[1] == 0xD8 ? JpegSize(data) : null;
+    }
+
+    /// <summary>The whole file, refusing one longer than <see cref="MaxFileBytes"/> (also when it grows while read).</summary>
+    private static byte[] ReadWhole(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes)
+        {
+            throw new IOException($"it is {stream.Length} bytes, more than the {MaxFileBytes} read");
+        }
+
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        if (stream.ReadByte() >= 0)
+        {
+            throw new IOException("it grew while it was read");
+        }
+
+        return data;
     }
 
     internal static bool Fits(int width, int height) =>

@@ -7,7 +7,8 @@ public sealed partial class RealTimeClient
 {
     /// <summary>Starts resolution and connection and returns at once.</summary>
     /// <remarks>
-    /// Owner's thread. Resolution and the connect complete on pool threads. A failed or empty
+    /// Owner's thread. Resolution completes on a pool thread; the connect runs on the client's own
+    /// thread, which becomes the receive thread once connected. A failed or empty
     /// resolution, or an address list on which no connect could even be started, ends in
     /// <see cref="ConnectState.connectFail"/>; addresses are tried in the resolver's order.
     /// </remarks>
@@ -98,22 +99,90 @@ public sealed partial class RealTimeClient
                 return;
             }
 
-            bool anyConnectCompleted = false;
-            foreach (IPAddress candidate in candidates)
+            // The first socket is made here, so a resolution that completes at once has reported
+            // connecting before Connect returns.
+            int next = 0;
+            PendingConnect? first = null;
+            while (first is null && next < candidates.Length)
             {
-                if (!IsCurrent(attempt))
+                if (!IsCurrent(attempt) || PrepareConnect(attempt, candidates[next++], out first) == ConnectOutcome.Done)
                 {
                     return;
                 }
+            }
 
-                SetState(attempt, ConnectState.connecting);
-                ConnectOutcome outcome = await TryConnectAsync(attempt, candidate).ConfigureAwait(false);
-                if (outcome == ConnectOutcome.Done)
+            if (first is null)
+            {
+                // No connect could even start on any address: the server cannot be reached.
+                SetState(attempt, ConnectState.connectFail);
+                return;
+            }
+
+            StartConnectThread(attempt, candidates, next, first);
+        }
+        catch (Exception e)
+        {
+            Logger.LogException(e);
+            SetState(attempt, ConnectState.connectFail);
+        }
+    }
+
+    /// <summary>
+    /// Starts the thread that connects and then receives. The connect is a blocking one on purpose:
+    /// an asynchronous connect leaves the socket non-blocking on Linux, and every blocking receive
+    /// after it is then emulated through the runtime's event thread, which costs a thread hop per read.
+    /// </summary>
+    private void StartConnectThread(int attempt, IPAddress[] candidates, int next, PendingConnect first)
+    {
+        var thread = new Thread(() => ConnectAndReceive(attempt, candidates, next, first))
+        {
+            IsBackground = true,
+            Name = "RealTimeClient receive " + _host + ":" + _port,
+        };
+        thread.Start();
+    }
+
+    /// <summary>
+    /// The connect-then-receive thread of one attempt: connects <paramref name="first"/>, falls back
+    /// to the addresses from <paramref name="next"/> on in order, then reads frames on the one that connected.
+    /// </summary>
+    /// <remarks>
+    /// A <see cref="Disconnect"/> or newer <see cref="Connect"/> closes the socket under a connect in
+    /// progress, which wakes it with an error; the attempt is then stale and nothing is reported.
+    /// </remarks>
+    private void ConnectAndReceive(int attempt, IPAddress[] candidates, int next, PendingConnect first)
+    {
+        try
+        {
+            bool anyConnectCompleted = false;
+            PendingConnect? pending = first;
+            while (true)
+            {
+                if (pending is not null)
+                {
+                    if (FinishConnect(attempt, pending, out ReceiveSession? session) == ConnectOutcome.Done)
+                    {
+                        if (session is not null)
+                        {
+                            ReceiveLoop(session);
+                        }
+
+                        return;
+                    }
+
+                    anyConnectCompleted = true;
+                    pending = null;
+                }
+
+                if (next >= candidates.Length)
+                {
+                    break;
+                }
+
+                if (!IsCurrent(attempt) || PrepareConnect(attempt, candidates[next++], out pending) == ConnectOutcome.Done)
                 {
                     return;
                 }
-
-                anyConnectCompleted |= outcome == ConnectOutcome.Refused;
             }
 
             // A connect that completed without a connection is the ordinary "did not connect";
@@ -141,8 +210,14 @@ public sealed partial class RealTimeClient
         }
     }
 
-    private async Task<ConnectOutcome> TryConnectAsync(int attempt, IPAddress candidate)
+    /// <summary>
+    /// Makes this attempt's socket for <paramref name="candidate"/> and reports connecting
+    /// (<see cref="ConnectOutcome.Started"/>); null <paramref name="pending"/> when no connect can start there (<see cref="ConnectOutcome.NotStarted"/>)
+    /// or the attempt is stale (<see cref="ConnectOutcome.Done"/>).
+    /// </summary>
+    private ConnectOutcome PrepareConnect(int attempt, IPAddress candidate, out PendingConnect? pending)
     {
+        pending = null;
         IPEndPoint endPoint;
         Socket socket;
         try
@@ -168,29 +243,38 @@ public sealed partial class RealTimeClient
             _socket = socket;
         }
 
+        // Reported once the socket exists, so whoever hears "connecting" finds it.
+        SetState(attempt, ConnectState.connecting);
+        pending = new PendingConnect(candidate, endPoint, socket);
+        return ConnectOutcome.Started;
+    }
+
+    /// <summary>The blocking connect of a prepared socket; on success <paramref name="session"/> is the connected session, already reported connected.</summary>
+    private ConnectOutcome FinishConnect(int attempt, PendingConnect pending, out ReceiveSession? session)
+    {
         try
         {
-            await socket.ConnectAsync(endPoint).ConfigureAwait(false);
+            pending.Socket.Connect(pending.EndPoint);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             // Refused, unreachable, or closed under us by Disconnect (then the attempt is stale).
             Logger.LogException(e);
-            return CompleteConnect(attempt, candidate, null) ? ConnectOutcome.Done : ConnectOutcome.Refused;
+            return CompleteConnect(attempt, pending.Candidate, null, out session) ? ConnectOutcome.Done : ConnectOutcome.Refused;
         }
 
-        return CompleteConnect(attempt, candidate, socket) ? ConnectOutcome.Done : ConnectOutcome.Refused;
+        return CompleteConnect(attempt, pending.Candidate, pending.Socket, out session) ? ConnectOutcome.Done : ConnectOutcome.Refused;
     }
 
     /// <summary>
-    /// Takes the connect result of this attempt: on success starts the receive thread and reports
+    /// Takes the connect result of this attempt: on success makes the receive session and reports
     /// connected; otherwise releases this attempt's socket. True when the attempt is finished
     /// (connected, or abandoned by a newer Connect or Disconnect).
     /// </summary>
-    private bool CompleteConnect(int attempt, IPAddress candidate, Socket? connectedSocket)
+    private bool CompleteConnect(int attempt, IPAddress candidate, Socket? connectedSocket, out ReceiveSession? session)
     {
         Socket? failed = null;
-        ReceiveSession? session = null;
+        session = null;
         lock (_gate)
         {
             if (attempt != _attempt)
@@ -222,10 +306,10 @@ public sealed partial class RealTimeClient
             return false;
         }
 
-        // Reported before the receive thread starts, so a peer that closes at once is reported
-        // after connected, never before it.
+        // Reported before the first read, so a peer that closes at once is reported after
+        // connected, never before it. From here on this thread is the session's receive thread.
+        _settings.Counter?.ReceiveThreadStarted();
         SetState(attempt, ConnectState.connected);
-        StartReceiveThread(session);
         return true;
     }
 
@@ -275,5 +359,9 @@ public sealed partial class RealTimeClient
         Done,
         Refused,
         NotStarted,
+        Started,
     }
+
+    /// <summary>A socket made for one address, its connect not yet made.</summary>
+    private sealed record PendingConnect(IPAddress Candidate, IPEndPoint EndPoint, Socket Socket);
 }

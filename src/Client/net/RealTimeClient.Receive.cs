@@ -4,25 +4,6 @@ namespace VorleHot.Network;
 
 public sealed partial class RealTimeClient
 {
-    private void StartReceiveThread(ReceiveSession session)
-    {
-        var thread = new Thread(() => ReceiveLoop(session))
-        {
-            IsBackground = true,
-            Name = "RealTimeClient receive " + _host + ":" + _port,
-        };
-        _settings.Counter?.ReceiveThreadStarted();
-        try
-        {
-            thread.Start();
-        }
-        catch
-        {
-            _settings.Counter?.ReceiveThreadEnded();
-            throw;
-        }
-    }
-
     /// <summary>The receive thread of one session: reads frames until the peer, an error or a stop ends it.</summary>
     private void ReceiveLoop(ReceiveSession session)
     {
@@ -107,20 +88,42 @@ public sealed partial class RealTimeClient
     private void HandleFrame(ReceiveSession session, int length)
     {
         DataReceivedEventHandler? handler = DataReceivedEvent;
-        if (length <= 1 || handler is null)
+        PayloadReceivedEventHandler? spanHandler = PayloadReceivedEvent;
+        if (length <= 1 || (handler is null && spanHandler is null))
         {
             return;
         }
 
-        byte[] payload = _buffer[0] == SocketFrame.GzipFlag
-            ? FrameInflater.Inflate(_buffer, 1, length - 1, _inflateBuffer, _settings.MaxInflatedLength)
-            : _buffer.AsSpan(1, length - 1).ToArray();
-        if (payload.Length == 0 || session.StopReceiving)
+        if (_buffer[0] == SocketFrame.GzipFlag)
+        {
+            byte[] inflated = FrameInflater.Inflate(_buffer, 1, length - 1, _inflateBuffer, _settings.MaxInflatedLength);
+            if (inflated.Length == 0 || session.StopReceiving)
+            {
+                return;
+            }
+
+            DecodeData(inflated);
+            spanHandler?.Invoke(inflated);
+            if (handler is not null && !session.StopReceiving)
+            {
+                handler(new RTCMessage(inflated));
+            }
+
+            return;
+        }
+
+        if (session.StopReceiving)
         {
             return;
         }
 
-        DecodeData(payload);
-        handler(new RTCMessage(payload));
+        // Unscrambled where it lies; the message, if anyone listens for one, gets its own copy.
+        Span<byte> body = _buffer.AsSpan(1, length - 1);
+        PayloadScramble.Apply(body);
+        spanHandler?.Invoke(body);
+        if (handler is not null && !session.StopReceiving)
+        {
+            handler(new RTCMessage(body.ToArray()));
+        }
     }
 }

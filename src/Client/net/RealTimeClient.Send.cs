@@ -4,8 +4,9 @@ namespace VorleHot.Network;
 
 public sealed partial class RealTimeClient
 {
-    // One frame of a small message goes out in one send; larger ones send the header first.
-    private const int CoalesceLimit = SendBufferSize;
+    // A frame up to this size goes out in one send: copying a few KiB costs far less than a second
+    // system call and a second segment the server must wait for. Larger ones send the header first.
+    private const int CoalesceLimit = HeaderLength + BufferBlockSize;
 
     private readonly object _sendGate = new();
     private readonly byte[] _sendScratch = new byte[CoalesceLimit];

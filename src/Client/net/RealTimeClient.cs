@@ -11,8 +11,8 @@ namespace VorleHot.Network;
 /// </summary>
 /// <remarks>
 /// Threads: the owner calls the constructor, <see cref="Connect"/> and <see cref="Disconnect"/>;
-/// resolution and connect completion run on pool threads; frames are read on a receive thread of the
-/// client's own; <see cref="SendRTCMessage"/> runs on the owner's send thread. Every member that may
+/// resolution completes on a pool thread; the connect and then the reading of frames run on a receive
+/// thread of the client's own; <see cref="SendRTCMessage"/> runs on the owner's send thread. Every member that may
 /// be reached from several of them says so.
 /// </remarks>
 public sealed partial class RealTimeClient
@@ -40,7 +40,8 @@ public sealed partial class RealTimeClient
     private Socket? _socket;
     private ReceiveSession? _session;
     private IPAddress? _address;
-    private ConnectState _state = ConnectState.disconnected;
+    // Written under the lock only; volatile so that State may read it without the lock.
+    private volatile ConnectState _state = ConnectState.disconnected;
 
     // Bumped by every Connect and Disconnect: a resolution answer, connect completion or receive
     // thread that belongs to an older number is stale and may neither change the state nor keep a
@@ -70,22 +71,23 @@ public sealed partial class RealTimeClient
     /// <summary>Raised on the receive thread, once per non-empty incoming payload.</summary>
     public event DataReceivedEventHandler? DataReceivedEvent;
 
+    /// <summary>
+    /// Raised on the receive thread, once per non-empty incoming payload, before <see cref="DataReceivedEvent"/>,
+    /// with the payload where it was read: nothing is allocated for a plain frame.
+    /// </summary>
+    /// <remarks>The span is valid only during the call; a handler that keeps the payload copies it.</remarks>
+    public event PayloadReceivedEventHandler? PayloadReceivedEvent;
+
     /// <summary>The host part of the address text.</summary>
     public string URL => _host;
 
     public int Port => _port;
 
-    /// <remarks>Any thread; a snapshot.</remarks>
-    public ConnectState State
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _state;
-            }
-        }
-    }
+    /// <remarks>
+    /// Any thread; a snapshot. Read without the lock: the processor polls it every frame and from its
+    /// send thread, and the state is one word, written only under the lock.
+    /// </remarks>
+    public ConnectState State => _state;
 
     /// <summary>The receive buffer's current size; meaningful on the receive thread (inside a data handler).</summary>
     internal int ReceiveBufferLength => _buffer.Length;

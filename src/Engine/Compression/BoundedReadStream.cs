@@ -40,6 +40,9 @@ internal sealed class BoundedReadStream : Stream
         return _file.Read(buffer[..(int)Math.Min(buffer.Length, left)]);
     }
 
+    // Decoders read byte by byte; the base class would allocate for each.
+    public override int ReadByte() => _file.Position < _end ? _file.ReadByte() : -1;
+
     public override void Flush()
     {
     }

@@ -20,6 +20,7 @@ public static class BsPatch
     private const int ChunkSize = 256 * 1024;
     private const int PatchBufferSize = 64 * 1024;
     private const int ControlTripleLength = 24;
+    private const int PrefetchDepth = 4;
 
     /// <summary>Writes the file that <paramref name="patchPath"/> makes of <paramref name="oldPath"/> to <paramref name="newPath"/>.</summary>
     /// <param name="maxNewSize">The largest new file accepted (the size the caller's manifest promises, for one).</param>
@@ -59,8 +60,11 @@ public static class BsPatch
         using SafeFileHandle old = File.OpenHandle(oldPath, FileMode.Open, FileAccess.Read, FileShare.Read);
         long oldLength = RandomAccess.GetLength(old);
         using Stream control = OpenBlock(patchPath, BsPatchHeader.Length, header.ControlLength, "control");
-        using Stream diff = OpenBlock(patchPath, BsPatchHeader.Length + header.ControlLength, header.DiffLength, "diff");
-        using Stream extra = OpenBlock(patchPath, blocksEnd, patchLength - blocksEnd, "extra");
+        // The diff and extra blocks decode ahead on threads of their own: bzip2 decoding is most of the work.
+        using Stream diff = new PrefetchStream(
+            OpenBlock(patchPath, BsPatchHeader.Length + header.ControlLength, header.DiffLength, "diff"), ChunkSize, PrefetchDepth, "bspatch diff");
+        using Stream extra = new PrefetchStream(
+            OpenBlock(patchPath, blocksEnd, patchLength - blocksEnd, "extra"), ChunkSize, PrefetchDepth, "bspatch extra");
 
         AtomicFile.Write(newPath, output =>
         {

@@ -64,9 +64,11 @@ public static class SevenZip
                 entries.Add(new Entry((entry.Key ?? "").Replace('\\', '/'), memory.ToArray()));
             }
         }
+        // The decoder reports damaged data in many ways, some of them its own faults (a null reference in the range
+        // decoder, an index past an array); all of them mean the same to a caller: the archive cannot be read.
         catch (Exception e) when (e is SharpCompressException or InvalidDataException or EndOfStreamException
             or InvalidOperationException or NotSupportedException or IndexOutOfRangeException or ArgumentException
-            or OverflowException)
+            or OverflowException or NullReferenceException or OutOfMemoryException or FormatException)
         {
             throw new CompressedDataException(FormatName, e.Message, e);
         }

@@ -7,6 +7,7 @@ namespace Client.Tests.app;
 [Collection("Engine")]
 public sealed class GameStartMusicTests : IDisposable
 {
+    private readonly PoolLimitGuard _pool = new();
     private readonly HeadlessHost _host = new();
 
     public GameStartMusicTests()
@@ -15,7 +16,11 @@ public sealed class GameStartMusicTests : IDisposable
         StartupHooks.HasResManager = () => true;
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        _pool.Dispose();
+    }
 
     [Theory]
     [InlineData(null, 500, 0.5f)]

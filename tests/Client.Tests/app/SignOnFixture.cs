@@ -21,6 +21,8 @@ internal sealed class SignOnFixture : IAsyncDisposable
         Services = services;
     }
 
+    private readonly PoolLimitGuard _pool = new();
+
     public HeadlessHost Host { get; private set; } = null!;
 
     public CapturingLogSink Logs { get; } = new();
@@ -104,6 +106,7 @@ internal sealed class SignOnFixture : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Host.Dispose();
+        _pool.Dispose();
         DeploymentSettings.Reset();
         foreach (LocalSignOnService service in Services)
         {

@@ -57,6 +57,8 @@ public sealed class RealTimeClientTests : IAsyncLifetime
     [InlineData(1)]
     [InlineData(4092)]
     [InlineData(4093)]
+    [InlineData(16_380)]
+    [InlineData(16_381)]
     [InlineData(200_000)]
     public async Task Payloads_of_any_size_round_trip(int length)
     {

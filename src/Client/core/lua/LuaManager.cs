@@ -146,6 +146,8 @@ public sealed partial class LuaManager
         RectsLuaBinds.Register(env);
         VorleHot.Network.PlatformLuaBinds.Register(env);
         ResourcesLuaBinds.Register(env);
+        ResManagerLuaBinds.Register(env);
+        MapLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 

@@ -85,8 +85,15 @@ public sealed partial class ResManager
     /// <summary>The asset as a tilemap tile, else null.</summary>
     public Tile? GetTile(string name) => name is null ? null : GetAsset(name, typeof(Tile), false) as Tile;
 
-    /// <summary>The shader of that name from the shader cache, else "Mobile/Diffuse".</summary>
-    public static ShaderAsset? GetShader(string name) => BundleManager.Instance.Shaders.Get(name, DefaultShaderName);
+    /// <summary>
+    /// The shader of that name from the shader cache, else "Mobile/Diffuse": the engine's, or when the engine has
+    /// none built in, the one the "shaders" bundle brought.
+    /// </summary>
+    public static ShaderAsset? GetShader(string name)
+    {
+        var shaders = BundleManager.Instance.Shaders;
+        return shaders.Get(name, DefaultShaderName) ?? shaders.Get(DefaultShaderName, null);
+    }
 
     /// <summary>The shader's id in the shader cache; -1 when it has none.</summary>
     public int GetShaderId(string name) => BundleManager.Instance.Shaders.GetShaderId(name);

@@ -151,9 +151,13 @@ public sealed partial class ResManager
 
     private void StartHotUpdate(GameObject openning)
     {
-        // TODO(lead): start the hot-update driver here: clear the transfer scheduler of this object, take the
-        // loading screen's DownloadOpenningBundles (adding one when missing), attach its MyDownloadingUI and
-        // start Download with a completion that calls OnInitiated with the image records it receives.
-        Engine.Log.Warning("[ResManager] The hot-update driver is not built yet: nothing starts on " + openning.Name + ".");
+        var downloads = Downloads;
+        downloads.Clear();
+        var driver = openning.GetComponent<DownloadOpenningBundles>() ?? openning.AddComponent<DownloadOpenningBundles>();
+        openning.GetComponent<MyDownloadingUI>()?.Attach(driver);
+        driver.Download(records => OnInitiated(records));
     }
+
+    /// <summary>The transfer scheduler on this object, added the first time it is needed.</summary>
+    public DownloadBehaviour Downloads => GetComponent<DownloadBehaviour>() ?? GameObject.AddComponent<DownloadBehaviour>();
 }

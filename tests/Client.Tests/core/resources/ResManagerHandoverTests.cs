@@ -33,9 +33,11 @@ public sealed class ResManagerHandoverTests : ResManagerTest
         Run(opening.StartTask(ResManager.LoadInpackManifest()));
         BundleManager.Instance.PreLoadInitial();
         Run(BundleManager.Instance.Initiate(opening, ResManager.InpackManifest!));
-        Run(BundleManager.Instance.LoadScene(opening, "Login", null));
 
+        // The front exists before the login scene loads, as after a restart: the scene's start-up then leaves the
+        // sign-on and the Lua environment to the test.
         var front = MakeFront();
+        Run(BundleManager.Instance.LoadScene(opening, "Login", null));
         foreach (var ab in ResManager.GetLocalManifest()!.GetABs())
         {
             front.AddAB(ab);
@@ -93,7 +95,7 @@ public sealed class ResManagerHandoverTests : ResManagerTest
         Run(task);
         using var entry = GameEntry();
         Assert.True(entry!.Get<bool>("ran"));
-        Assert.Null(entry.Get<string>("param"));
+        Assert.Equal("", entry.Get<string>("param")); // the login scene's start-up gives the empty text
     }
 
     [Fact]
@@ -143,5 +145,60 @@ public sealed class ResManagerHandoverTests : ResManagerTest
         Assert.False(EngineObject.Alive(holder));
         Assert.Null(front.DontDestroyGo);
         Assert.True(Logs.Contains(LogLevel.Info, "[ResManager] Destroy DontDestroyGo."));
+    }
+
+    [Fact]
+    public void Missing_sprites_textures_and_shaders_fall_back_to_the_built_in_ones()
+    {
+        var front = StartToHandover();
+        LuaManager.Instance.StartInit();
+        Run(front.OnInitiated([]));
+
+        Assert.Equal(ResManager.DefaultSpriteName, front.Get2DSprite("Nowhere.png").Name);
+        Assert.Null(front.Get2DSpriteNoWarning("Nowhere.png"));
+        Assert.Equal(ResManager.DefaultTextureName, front.GetTexture("Nowhere.png").Name);
+        Assert.Null(front.GetTile("Nowhere.asset"));
+        Assert.Equal("Mobile/Diffuse", ResManager.GetShader("No/Such/Shader")!.Name);
+        Assert.Equal(front.GetShaderId("Mobile/Diffuse"), ResManager.GetShader("Mobile/Diffuse")!.InstanceId);
+        Assert.True(front.HasAssetInBundle("GameLua.prefab"));
+        Assert.False(front.HasAssetInBundle("Nowhere.png"));
+        Assert.Equal(ResManager.BuiltInFontName, front.PreferredFont.Name);
+    }
+
+    [Fact]
+    public void Lua_reaches_the_front_by_its_member_names()
+    {
+        var front = StartToHandover();
+        LuaManager.Instance.StartInit();
+        Run(front.OnInitiated([new TexInfo("Icon.png", 8, 8, false) { isResInside = true }]));
+
+        object?[] results = LuaManager.Instance.Env!.DoString(
+            """
+            local front = ResManager.Instance
+            local sprite = front:Get2DSprite("Nowhere.png")
+            return front:HasBundle("global_p"), front:HasAssetInBundle("GameLua.prefab"), front:HasImage("Icon.png"),
+                sprite.Name, ResManager.GetLocalPath("x") == ResManager.localRoot .. "x", front:GetImageRes("Icon.png").wholeWidth
+            """, "front");
+
+        Assert.Equal(true, results[0]);
+        Assert.Equal(true, results[1]);
+        Assert.Equal(true, results[2]);
+        Assert.Equal(ResManager.DefaultSpriteName, results[3]);
+        Assert.Equal(true, results[4]);
+        Assert.Equal(8L, Convert.ToInt64(results[5], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_scene_load_asked_from_Lua_calls_the_Lua_function_once_when_the_scene_is_in_place()
+    {
+        var front = StartToHandover();
+        LuaManager.Instance.StartInit();
+        Run(front.OnInitiated([]));
+
+        LuaManager.Instance.Env!.DoString("loaded = 0; ResManager.Instance:LoadScene('Login', function() loaded = loaded + 1 end)", "load");
+        Assert.True(Host.StepUntil(() => !front.IsSceneLoading, 100));
+        Host.StepFrames(3);
+
+        Assert.Equal(1L, Convert.ToInt64(LuaManager.Instance.Env.GetGlobal<object>("loaded"), System.Globalization.CultureInfo.InvariantCulture));
     }
 }
