@@ -23,14 +23,14 @@ public sealed class DownLoadTaskDiskFullTests
             DownLoadTask task = rig.Task("big", DownloadRig.Md5(bundle), 293, Type.Download);
             rig.Start(task);
 
-            rig.Until(() => task.RetryCount == 3, "three failed tries", task);
+            rig.Until(() => task.RetryCount == 3, "three failed tries");
 
             MessageBox box = Assert.Single(UICommon.openBoxes);
             Assert.Equal("Disk full", box.titleLabel!.text);
             Assert.Empty(Directory.EnumerateFileSystemEntries(root));
             Assert.Empty(rig.Reports);
             task.Cancel();
-            rig.Pass(1, task);
+            rig.Pass(1);
         }
         finally
         {

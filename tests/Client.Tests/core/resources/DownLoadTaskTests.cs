@@ -45,7 +45,7 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     private DownLoadTask Run(DownLoadTask task)
     {
         _rig.Start(task);
-        _rig.Until(() => task.IsDone, "the bundle to be in place", task);
+        _rig.Until(() => task.IsDone, "the bundle to be in place");
         return task;
     }
 
@@ -54,7 +54,7 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     {
         double start = Time.RealtimeSinceStartup;
         StepTask routine = _rig.Start(task);
-        _rig.Until(() => routine.IsDone, "the task to give up", task);
+        _rig.Until(() => routine.IsDone, "the task to give up");
         Assert.False(task.IsDone);
         return Time.RealtimeSinceStartup - start;
     }
@@ -126,10 +126,10 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         _rig.Serve(0, "ui", New);
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Copy, inpackHash: NewHash);
         _rig.Start(task);
-        _rig.Until(() => task.info.type == Type.Download, "the fall-back", task);
+        _rig.Until(() => task.info.type == Type.Download, "the fall-back");
         Assert.Equal([9], File.ReadAllBytes(DownloadRig.Local("ui")));
 
-        _rig.Until(() => task.IsDone, "the download", task);
+        _rig.Until(() => task.IsDone, "the download");
 
         Assert.Equal(New, File.ReadAllBytes(DownloadRig.Local("ui")));
         Assert.Single(_rig.Requests);
@@ -195,10 +195,10 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         _rig.Serve(2, "ui", New);
         DownLoadTask task = _rig.Task("ui", NewHash, fault == "larger than the manifest says" ? 60u : Kib, Type.Patch, currentHash: OldHash);
         _rig.Start(task);
-        _rig.Until(() => _rig.Requests.Count == 4, "four patch tries", task);
+        _rig.Until(() => _rig.Requests.Count == 4, "four patch tries");
         Assert.Equal(Old, File.ReadAllBytes(DownloadRig.Local("ui")));
 
-        _rig.Until(() => task.IsDone, "the download", task);
+        _rig.Until(() => task.IsDone, "the download");
 
         // All four patch tries keep the first address; the two switches before tries 3 and 4 move the download.
         var patchTries = _rig.Requests.Take(4).ToList();
@@ -218,12 +218,12 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         _rig.Serve(2, "ui", New);
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Download);
         _rig.Start(task);
-        _rig.Until(() => _rig.Requests.Count == 1 && !task.Busy, "the first try", task);
-        _rig.Pass(0.1, task);
+        _rig.Until(() => _rig.Requests.Count == 1 && !task.Busy, "the first try");
+        _rig.Pass(0.1);
         Assert.False(File.Exists(DownloadRig.Local("ui")));
         Assert.Empty(_rig.Reports);
 
-        _rig.Until(() => task.IsDone, "the bundle", task);
+        _rig.Until(() => task.IsDone, "the bundle");
 
         // Tries 1 and 2 on the first server, then a switch before each try: the third goes to the second server.
         Assert.Equal([0, 0, 1, 2], _rig.Requests.Select(r => r.Server));
@@ -251,18 +251,18 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     {
         DownLoadTask task = _rig.Task("core", NewHash, Kib, Type.Download, priority: 2);
         StepTask routine = _rig.Start(task);
-        _rig.Until(() => _rig.Requests.Count == 5 && !task.Busy, "five failures", task);
-        _rig.Pass(0.1, task);
+        _rig.Until(() => _rig.Requests.Count == 5 && !task.Busy, "five failures");
+        _rig.Pass(0.1);
         Assert.Null(task.FailureBox);
         Assert.True(_rig.Owner.Enabled);
 
-        _rig.Until(() => _rig.Requests.Count == 6 && task.RetryCount == 6, "the sixth failure", task);
+        _rig.Until(() => _rig.Requests.Count == 6 && task.RetryCount == 6, "the sixth failure");
         MessageBox box = Assert.Single(UICommon.openBoxes);
         Assert.Equal("Download failed\ncore", box.titleLabel!.text);
         Assert.False(_rig.Owner.Enabled);
 
-        _rig.Until(() => task.RetryCount == 20, "the twentieth failure", task);
-        _rig.Pass(60, task);
+        _rig.Until(() => task.RetryCount == 20, "the twentieth failure");
+        _rig.Pass(60);
 
         Assert.Equal(20, _rig.Requests.Count);
         Assert.False(routine.IsDone);
@@ -272,7 +272,7 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         box.button2!.OnClick();
         Assert.Empty(UICommon.openBoxes);
         Assert.True(_rig.Owner.Enabled);
-        _rig.Until(() => task.IsDone, "the retried download", task);
+        _rig.Until(() => task.IsDone, "the retried download");
 
         Assert.Equal(server, _rig.Requests[^1].Server);
         Assert.Equal([("core", 2u)], _rig.Reports);
@@ -313,7 +313,7 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         DownLoadTask task = _rig.Task("core", NewHash, Kib, Type.Download, priority: 0);
         StepTask routine = _rig.Start(task);
 
-        _rig.Until(() => task.RetryCount == 8, "the eighth failure", task);
+        _rig.Until(() => task.RetryCount == 8, "the eighth failure");
 
         Assert.False(routine.IsDone);
         Assert.Equal(3, _rig.Journal.Count(j => j.StartsWith("broken.PostData ResourceDownloadFailed", StringComparison.Ordinal)));
@@ -325,19 +325,19 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     {
         DownLoadTask task = _rig.Task("core", NewHash, Kib, Type.Download, priority: 0);
         _rig.Start(task);
-        _rig.Until(() => task.RetryCount == 7, "the seventh failure", task);
+        _rig.Until(() => task.RetryCount == 7, "the seventh failure");
         MessageBox box = Assert.Single(UICommon.openBoxes);
         int server = _rig.Requests[^1].Server;
         _rig.Serve(server, "core", Old);
 
         box.button2!.OnClick();
-        _rig.Until(() => _rig.Requests.Count == 8 && task.RetryCount == 1, "the first try of the new series", task);
+        _rig.Until(() => _rig.Requests.Count == 8 && task.RetryCount == 1, "the first try of the new series");
 
         Assert.Equal(server, _rig.Requests[^1].Server);
         Assert.Empty(UICommon.openBoxes);
         Assert.True(_rig.Owner.Enabled);
         _rig.Serve(server, "core", New);
-        _rig.Until(() => task.IsDone, "the second try", task);
+        _rig.Until(() => task.IsDone, "the second try");
         Assert.Equal(server, _rig.Requests[^1].Server);
         Assert.Equal(9, _rig.Requests.Count);
     }
@@ -347,14 +347,14 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     {
         DownLoadTask task = _rig.Task("core", NewHash, Kib, Type.Download, priority: 1);
         _rig.Start(task);
-        _rig.Until(() => task.RetryCount == 6, "the box", task);
+        _rig.Until(() => task.RetryCount == 6, "the box");
         Assert.Single(UICommon.openBoxes);
         foreach (var server in new[] { 0, 1, 2 })
         {
             _rig.Serve(server, "core", New);
         }
 
-        _rig.Until(() => task.IsDone, "the bundle", task);
+        _rig.Until(() => task.IsDone, "the bundle");
 
         Assert.Empty(UICommon.openBoxes);
         Assert.True(_rig.Owner.Enabled);
@@ -367,10 +367,10 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         _rig.Servers[0].CutAfterBytes = 10_000;
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Download);
         _rig.Start(task);
-        _rig.Until(() => task.RetryCount == 1, "the dropped try", task);
+        _rig.Until(() => task.RetryCount == 1, "the dropped try");
         _rig.Servers[0].CutAfterBytes = -1;
 
-        _rig.Until(() => task.IsDone, "the second try", task);
+        _rig.Until(() => task.IsDone, "the second try");
 
         Assert.Equal(2, _rig.Requests.Count);
         Assert.Equal(New, File.ReadAllBytes(DownloadRig.Local("ui")));
@@ -383,14 +383,14 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         NetworkStatus.Reachability = NetworkReachability.NotReachable;
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Download);
         _rig.Start(task);
-        _rig.Pass(10.5, task);
+        _rig.Pass(10.5);
         Assert.Empty(_rig.Requests);
         Assert.Equal(0, DownLoadTask.OfflinePolls);
-        _rig.Pass(1, task);
+        _rig.Pass(1);
         Assert.Equal(1, DownLoadTask.OfflinePolls);
 
         NetworkStatus.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
-        _rig.Until(() => task.IsDone, "the download once online", task);
+        _rig.Until(() => task.IsDone, "the download once online");
 
         Assert.Single(_rig.Requests);
     }
@@ -401,10 +401,10 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         NetworkStatus.Reachability = NetworkReachability.NotReachable;
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Download);
         StepTask routine = _rig.Start(task);
-        _rig.Pass(3, task);
+        _rig.Pass(3);
 
         task.Cancel();
-        _rig.Pass(1.5, task);
+        _rig.Pass(1.5);
 
         Assert.True(routine.IsDone);
         Assert.Empty(_rig.Reports);
@@ -465,10 +465,10 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         _rig.Servers[0].Stall = true;
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Download);
         StepTask routine = _rig.Start(task);
-        _rig.Until(() => task.Busy, "the transfer to start", task);
+        _rig.Until(() => task.Busy, "the transfer to start");
 
         task.Cancel();
-        _rig.Until(() => routine.IsDone, "the routine to end", task);
+        _rig.Until(() => routine.IsDone, "the routine to end");
         _rig.Servers[0].ReleaseStalled();
 
         Assert.True(task.IsDone);

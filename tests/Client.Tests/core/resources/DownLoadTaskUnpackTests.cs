@@ -41,7 +41,7 @@ public sealed class DownLoadTaskUnpackTests : IAsyncLifetime
     private DownLoadTask Run(DownLoadTask task)
     {
         _rig.Start(task);
-        _rig.Until(() => task.IsDone, "the bundle to be in place", task);
+        _rig.Until(() => task.IsDone, "the bundle to be in place");
         return task;
     }
 
@@ -72,9 +72,9 @@ public sealed class DownLoadTaskUnpackTests : IAsyncLifetime
         _rig.Serve(0, "ui", fault == "another hash" ? served : Plain);
         DownLoadTask task = _rig.Task("ui", hash, size, Type.Decompress, inpackHash: PlainHash);
         _rig.Start(task);
-        _rig.Until(() => task.info.type == Type.Download, "the fall-back", task);
+        _rig.Until(() => task.info.type == Type.Download, "the fall-back");
         Assert.Equal([7], File.ReadAllBytes(DownloadRig.Local("ui")));
-        _rig.Until(() => task.IsDone, "the download", task);
+        _rig.Until(() => task.IsDone, "the download");
 
         Assert.Single(_rig.Requests);
         Assert.Equal(["ui"], Directory.EnumerateFiles(ResManager.localRoot).Select(Path.GetFileName));
