@@ -49,7 +49,7 @@ public static class StartupHooks
     public static Action? KillAllTweens { get; set; }
 
     /// <summary>Clears the sound manager when the login scene is loaded again.</summary>
-    public static Action? ClearSound { get; set; }
+    public static Action? ClearSound { get; set; } = DefaultClearSound;
 
     /// <summary>Drops the render pipeline's baked 2D shadows.</summary>
     public static Action? ClearBakedShadow { get; set; }
@@ -100,6 +100,14 @@ public static class StartupHooks
 
     private static void DefaultClearResIndex() => Front()?.ClearResIndex();
 
+    private static void DefaultClearSound()
+    {
+        if (SoundManager.Instance is { } sound && EngineObject.Alive(sound))
+        {
+            sound.Clear();
+        }
+    }
+
     private static void Reset()
     {
         LoadInpackManifest = ResManager.LoadInpackManifest;
@@ -111,7 +119,7 @@ public static class StartupHooks
         LoadScene = null;
         ResetDownloadCounters = MyDownloadingUI.Reset;
         KillAllTweens = null;
-        ClearSound = null;
+        ClearSound = DefaultClearSound;
         ClearBakedShadow = null;
         DestroyPayment = null;
         DisableDebugUI = null;

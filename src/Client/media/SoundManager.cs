@@ -67,6 +67,29 @@ public sealed class SoundManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// Stops and releases every source kept by name, empties the source tables and the clip cache, and stops the
+    /// playlist music, so no sound from before survives (the start-up scene calls it on a restart).
+    /// </summary>
+    public void Clear()
+    {
+        foreach (var source in loopSources.Values)
+        {
+            ReleaseSource(source);
+        }
+        loopSources.Clear();
+        foreach (var queue in soundQueues.Values)
+        {
+            foreach (var source in queue)
+            {
+                ReleaseSource(source);
+            }
+        }
+        soundQueues.Clear();
+        clips.Clear();
+        queueMusic.Stop();
+    }
+
     /// <summary>Number of names with a looping source (tests and diagnostics).</summary>
     internal int LoopCount => loopSources.Count;
 

@@ -56,4 +56,23 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(0, manager.LoopCount);
         Assert.Equal(0, manager.QueueCount);
     }
+
+    [Fact]
+    public void Clear_releases_every_source_playing_or_not()
+    {
+        var manager = new GameObject("Sound").AddComponent<SoundManager>()!;
+        var holder = new GameObject("Holder");
+        var loop = Source(holder, playing: true);
+        var playing = Source(holder, playing: true);
+        manager.Track("wind", loop, loop: true);
+        manager.Track("click", playing, loop: false);
+
+        manager.Clear();
+        _host.Step();
+
+        Assert.False(EngineObject.Alive(loop));
+        Assert.False(EngineObject.Alive(playing));
+        Assert.Equal(0, manager.LoopCount);
+        Assert.Equal(0, manager.QueueCount);
+    }
 }

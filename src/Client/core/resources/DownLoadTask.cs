@@ -75,7 +75,7 @@ public sealed partial class DownLoadTask : IDownloadTask
     internal bool Busy => busy;
 
     /// <summary>The task's whole job, run as a step-wise routine on <paramref name="owner"/>.</summary>
-    /// <remarks>It ends reported, cancelled, or (an empty name, an optional bundle after 20 failed downloads) without a report.</remarks>
+    /// <remarks>It ends reported, cancelled, or without a report: for a name that is not a plain file name, and for an optional bundle after 20 failed downloads in a series.</remarks>
     public IEnumerator ReqWWW(DownloadBehaviour owner)
     {
         ArgumentNullException.ThrowIfNull(owner);

@@ -24,10 +24,13 @@ public sealed partial class ResManager
     public const double LuaReadyPollSeconds = 0.1;
 
     /// <summary>
-    /// Looks at the Lua environment before the hand-over gives up: 300 looks of 0.1 s, half a minute of frame
-    /// time, far beyond the environment's creation, which takes well under a second.
+    /// Seconds the hand-over waits for the Lua environment before it gives up with an error box: far beyond the
+    /// environment's creation, which takes well under a second.
     /// </summary>
-    public const int LuaReadyPollLimit = 300;
+    public const int LuaReadyTimeoutSeconds = 30;
+
+    /// <summary>Looks at the Lua environment before the hand-over gives up.</summary>
+    public const int LuaReadyPollLimit = LuaReadyTimeoutSeconds * 10;
 
     /// <summary>Localised key of the box shown when the Lua environment never became ready.</summary>
     public const string LuaNotReadyKey = "lua_env_not_ready";
@@ -36,13 +39,14 @@ public sealed partial class ResManager
     public const string LeaveGameKey = "leave_game";
 
     private GameObject? _dontDestroyGo;
+    private DownloadBehaviour? _downloadBehaviour;
 
     /// <summary>The holder "DontDestroyGo"; null until first needed and after <see cref="DestroyDontDestroyGo"/>.</summary>
     public GameObject? DontDestroyGo => EngineObject.Alive(_dontDestroyGo) ? _dontDestroyGo : null;
 
     /// <summary>
-    /// The start parameter text given to Lua as "GameStartParam". The start-up chain sets it before the
-    /// hand-over; null gives the global nil.
+    /// The start parameter text behind <see cref="GameStart.StartParam"/>, which the hand-over gives Lua as
+    /// "GameStartParam"; kept here so it survives the login scene between restarts.
     /// </summary>
     public static string? StartParam { get; set; }
 
@@ -81,6 +85,11 @@ public sealed partial class ResManager
     public void StartDownloadProcess()
     {
         Logger.StartLog("[ResManager] Start Download Process...");
+        if (!EngineObject.Alive(_downloadBehaviour))
+        {
+            _downloadBehaviour = GetComponent<DownloadBehaviour>();
+        }
+        _downloadBehaviour?.Clear();
         ClearResIndex();
         var openning = GameObject.Find(OpenningName);
         if (openning is null)
@@ -117,7 +126,8 @@ public sealed partial class ResManager
                 LuaNeverReady();
                 yield break;
             }
-            yield return new WaitForSeconds(LuaReadyPollSeconds);
+            // Real time: a paused game (time scale 0) must not stop the start.
+            yield return new WaitForSecondsRealtime(LuaReadyPollSeconds);
         }
         LuaManager.Instance.Initiate();
         yield return null;
@@ -128,7 +138,7 @@ public sealed partial class ResManager
     private void CreateGameLua()
     {
         Logger.StartLog("[ResManager] Create GameLua.prefab");
-        LuaManager.Instance.SetGlobalVar(GameStartParamGlobal, StartParam);
+        LuaManager.Instance.SetGlobalVar(GameStartParamGlobal, GameStart.StartParam);
         if (GetAsset(GameLuaPrefab, typeof(GameObject), false) is not GameObject template)
         {
             // Without the template there is nothing for the Lua game to start on.
@@ -144,20 +154,35 @@ public sealed partial class ResManager
     private void LuaNeverReady()
     {
         string text = "[ResManager] The Lua environment did not become ready after "
-            + (LuaReadyPollLimit * LuaReadyPollSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s.";
+            + LuaReadyTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s.";
         Logger.StartError(text);
         UICommon.ShowMessageBox(LocalizationManager.GetString(LuaNotReadyKey), LocalizationManager.GetString(LeaveGameKey), _ => Lua.QuitGame(), null, null, 0, null);
     }
 
     private void StartHotUpdate(GameObject openning)
     {
-        var downloads = Downloads;
-        downloads.Clear();
-        var driver = openning.GetComponent<DownloadOpenningBundles>() ?? openning.AddComponent<DownloadOpenningBundles>();
-        openning.GetComponent<MyDownloadingUI>()?.Attach(driver);
-        driver.Download(records => OnInitiated(records));
+        var driver = openning.GetComponent<DownloadOpenningBundles>() ?? openning.AddComponent<DownloadOpenningBundles>()!;
+        var loadingScreen = openning.GetComponent<MyDownloadingUI>() ?? MyDownloadingUI.Instance;
+        if (EngineObject.Alive(loadingScreen))
+        {
+            loadingScreen!.Attach(driver);
+        }
+        driver.Download(OnOpeningBundlesDownloaded);
     }
 
+    /// <summary>The hot update's completion: the required bundles are in place; hand over to Lua with the image records.</summary>
+    internal void OnOpeningBundlesDownloaded(TexInfo[]? records) => OnInitiated(records);
+
     /// <summary>The transfer scheduler on this object, added the first time it is needed.</summary>
-    public DownloadBehaviour Downloads => GetComponent<DownloadBehaviour>() ?? GameObject.AddComponent<DownloadBehaviour>();
+    public DownloadBehaviour Downloads
+    {
+        get
+        {
+            if (!EngineObject.Alive(_downloadBehaviour))
+            {
+                _downloadBehaviour = GetComponent<DownloadBehaviour>() ?? GameObject.AddComponent<DownloadBehaviour>();
+            }
+            return _downloadBehaviour!;
+        }
+    }
 }

@@ -13,6 +13,7 @@ public sealed partial class ResManager
         Instance = this;
         Screen.SleepTimeout = Screen.NeverSleep;
         SceneManager.DontDestroyOnLoad(GameObject);
+        _downloadBehaviour = GetComponent<DownloadBehaviour>();
         BundleManager.Instance.LocalRoot = localRoot;
         BundleManager.Instance.AfterLoadInitial();
         StartDownloadProcess();

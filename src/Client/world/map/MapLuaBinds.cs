@@ -68,6 +68,8 @@ public static class MapLuaBinds
             .AddMember(nameof(ReArrangeMesh3D.layer0MeshNum))
             .AddMember(nameof(ReArrangeMesh3D.lstMeshUseLastAtlasMap))
             .AddMember(nameof(ReArrangeMesh3D.lastUvquad));
+        env.RegisterClass<ReArrangeMesh>(nameof(ReArrangeMesh))
+            .AddMember(nameof(ReArrangeMesh.SetValid));
     }
 
     private static void RegisterQuadTree(LuaEnv env)

@@ -53,7 +53,7 @@ public sealed class ResManagerHandoverTests : ResManagerTest
     public void The_front_hands_over_to_the_Lua_class_Game_on_the_holder_kept_across_scenes()
     {
         var front = StartToHandover();
-        ResManager.StartParam = "{\"from\":\"test\"}";
+        GameStart.StartParam = "{\"from\":\"test\"}";
         LuaManager.Instance.StartInit();
         Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
 
@@ -200,5 +200,84 @@ public sealed class ResManagerHandoverTests : ResManagerTest
         Host.StepFrames(3);
 
         Assert.Equal(1L, Convert.ToInt64(LuaManager.Instance.Env.GetGlobal<object>("loaded"), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void Starting_the_download_process_puts_the_hot_update_driver_on_the_loading_screen_and_attaches_it()
+    {
+        var front = StartToHandover();
+        var openning = GameObject.Find(ResManager.OpenningName)!;
+
+        front.StartDownloadProcess();
+
+        Assert.NotNull(openning.GetComponent<DownloadOpenningBundles>());
+        Assert.Single(openning.GetComponents<DownloadOpenningBundles>());
+        Assert.False(front.HasBundle("global_p"));
+        Assert.True(Logs.Contains(LogLevel.Info, "[InitProcess] [ResManager] Start Download Process..."));
+    }
+
+    [Fact]
+    public void The_start_up_hooks_reach_the_front()
+    {
+        var front = StartToHandover();
+        LuaManager.Instance.StartInit();
+        Run(front.OnInitiated([]));
+        var sound = new GameObject("Sounds").AddComponent<SoundManager>()!;
+        var loop = sound.GameObject.AddComponent<AudioSource>()!;
+        sound.Track("music", loop, loop: true);
+        int done = 0;
+
+        Assert.Same(ResManager.GetLocalManifest(), StartupHooks.GetLocalManifest!());
+        StartupHooks.LoadSceneThen("Login", () => done++);
+        Assert.True(StartupHooks.SceneLoading);
+        Assert.True(Host.StepUntil(() => done > 0, 100));
+        var holder = front.DontDestroyGo!;
+        StartupHooks.DestroyDontDestroyGo!();
+        StartupHooks.ClearResIndex!();
+        StartupHooks.ClearSound!();
+        Host.Step();
+
+        Assert.False(EngineObject.Alive(holder));
+        Assert.False(front.HasBundle("global_p"));
+        Assert.False(EngineObject.Alive(loop));
+    }
+
+    [Fact]
+    public void The_hand_over_runs_its_steps_in_order_with_one_frame_before_the_game_is_created()
+    {
+        var front = StartToHandover();
+        LuaManager.Instance.StartInit();
+        Logs.Clear();
+        var frameOf = new Dictionary<string, int>();
+        string[] steps =
+        [
+            "[ResManager] OnInitiated",
+            "[BundleManager] Initiate",
+            "[BundleManager] Load bundle for shaders",
+            "[LuaManager] Initiate",
+            "[ResManager] Create GameLua.prefab",
+        ];
+        var task = front.OnInitiated([new TexInfo("Icon.png", 8, 8, false) { isResInside = true }]);
+        bool imagesBeforeLua = false;
+        while (!task.IsDone)
+        {
+            Host.Step();
+            foreach (string step in steps)
+            {
+                if (!frameOf.ContainsKey(step) && Logs.Entries.Any(e => e.Message.Contains(step, StringComparison.Ordinal)))
+                {
+                    frameOf[step] = Time.FrameCount;
+                    if (step == "[LuaManager] Initiate")
+                    {
+                        imagesBeforeLua = front.HasImage("Icon.png");
+                    }
+                }
+            }
+        }
+
+        var order = Logs.Entries.Select(e => Array.FindIndex(steps, s => e.Message.Contains(s, StringComparison.Ordinal))).Where(i => i >= 0).ToArray();
+        Assert.Equal(Enumerable.Range(0, steps.Length), order);
+        Assert.True(imagesBeforeLua);
+        Assert.Equal(frameOf["[LuaManager] Initiate"] + 1, frameOf["[ResManager] Create GameLua.prefab"]);
     }
 }
