@@ -114,9 +114,9 @@ public sealed partial class ClearAB : Behaviour
 
     private static void StopResourceFrontTransfers()
     {
-        if (Alive(ResManager.Instance) && ResManager.Instance!.GetComponent<DownloadBehaviour>() is { } scheduler)
+        if (Alive(ResManager.Instance))
         {
-            scheduler.CancelDownload();
+            ResManager.Instance!.Downloads.CancelDownload();
         }
     }
 

@@ -20,14 +20,18 @@ internal sealed class DownloadRig : IAsyncDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "dltask-" + Guid.NewGuid().ToString("N"));
     private readonly int[] _seen;
     private readonly List<DownLoadTask> _tasks = [];
+    private readonly bool _ownsHost;
 
-    public DownloadRig(RuntimeOptions? options = null)
+    /// <param name="options">Engine options for a host of the rig's own.</param>
+    /// <param name="host">A host the test already made; the rig then leaves its disposal to the test.</param>
+    public DownloadRig(RuntimeOptions? options = null, HeadlessHost? host = null)
     {
-        Host = new HeadlessHost(options);
+        _ownsHost = host is null;
+        Host = host ?? new HeadlessHost(options);
         Servers = [.. Enumerable.Range(0, 3).Select(i => LocalContentServer.Start(new ContentServerOptions { Root = Path.Combine(_folder, "cdn" + i) }))];
         _seen = new int[Servers.Length];
         BaseDefine.SetCDNPath(string.Join(";", Servers.Select(s => s.BaseAddress)));
-        Owner = new GameObject("ResManager").AddComponent<DownloadBehaviour>();
+        Owner = new GameObject("Scheduler").AddComponent<DownloadBehaviour>();
         LocalizationManager.TableSource = _ => """[["download_fail","Download failed"],["retry","Retry"],["leave_game","Leave"],["diskfullError","Disk full"],["ok","OK"]]""";
         Tracker.trackers.Add(new Net.RecordingTracker("t", Journal));
     }
@@ -135,7 +139,11 @@ internal sealed class DownloadRig : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        Host.Dispose();
+        if (_ownsHost)
+        {
+            Host.Dispose();
+        }
+
         foreach (LocalContentServer server in Servers)
         {
             await server.DisposeAsync();
