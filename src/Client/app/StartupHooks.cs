@@ -46,7 +46,7 @@ public static class StartupHooks
     public static Action? ResetDownloadCounters { get; set; } = MyDownloadingUI.Reset;
 
     /// <summary>Kills every running tween without completing it.</summary>
-    public static Action? KillAllTweens { get; set; }
+    public static Action? KillAllTweens { get; set; } = DefaultKillAllTweens;
 
     /// <summary>Clears the sound manager when the login scene is loaded again.</summary>
     public static Action? ClearSound { get; set; } = DefaultClearSound;
@@ -100,6 +100,8 @@ public static class StartupHooks
 
     private static void DefaultClearResIndex() => Front()?.ClearResIndex();
 
+    private static void DefaultKillAllTweens() => Engine.Tweening.Tweens.KillAll(complete: false);
+
     private static void DefaultClearSound()
     {
         if (SoundManager.Instance is { } sound && EngineObject.Alive(sound))
@@ -118,7 +120,7 @@ public static class StartupHooks
         ClearResIndex = DefaultClearResIndex;
         LoadScene = null;
         ResetDownloadCounters = MyDownloadingUI.Reset;
-        KillAllTweens = null;
+        KillAllTweens = DefaultKillAllTweens;
         ClearSound = DefaultClearSound;
         ClearBakedShadow = null;
         DestroyPayment = null;
