@@ -22,6 +22,7 @@ catch (InvalidDataException ex)
 }
 
 AndroidSide.Install();
+ClientWiring.Install();
 
 var host = new RaylibWindowHost(new WindowHostOptions
 {

@@ -52,11 +52,13 @@ public static class BsPatchBench
         // Warm the page cache for both, then alternate, best of three each.
         var c = new List<Measure>();
         var ours = new List<Measure>();
+        var oursJitted = new List<Measure>();
         Timed("/usr/bin/bspatch", [old, cOut, patch]);
         for (int round = 0; round < 3; round++)
         {
             c.Add(Timed("/usr/bin/bspatch", [old, cOut, patch]));
             ours.Add(Timed(self, [.. selfArgs, "bspatch-apply", old, patch, ourOut]));
+            oursJitted.Add(Timed(self, [.. selfArgs, "bspatch-apply", old, patch, ourOut], FullJit));
         }
 
         Measure idle = Timed(self, [.. selfArgs, "bspatch-apply", "--idle"]);
@@ -68,9 +70,11 @@ public static class BsPatchBench
 
         Measure bestC = c.MinBy(m => m.Seconds)!;
         Measure bestOurs = ours.MinBy(m => m.Seconds)!;
+        Measure bestJitted = oursJitted.MinBy(m => m.Seconds)!;
         Console.WriteLine($"{"",-28}{"seconds",10}{"peak MB",10}");
         Console.WriteLine($"{"C bspatch",-28}{bestC.Seconds,10:F2}{bestC.PeakMb,10:F1}");
         Console.WriteLine($"{"ours (whole process)",-28}{bestOurs.Seconds,10:F2}{bestOurs.PeakMb,10:F1}");
+        Console.WriteLine($"{"ours, tiered JIT off",-28}{bestJitted.Seconds,10:F2}{bestJitted.PeakMb,10:F1}");
         Console.WriteLine($"{"ours (runtime idle)",-28}{idle.Seconds,10:F2}{idle.PeakMb,10:F1}");
         Console.WriteLine($"ours / C time: {bestOurs.Seconds / bestC.Seconds:F2} (goal at most 1), " +
                           $"ours beyond the idle runtime: {bestOurs.PeakMb - idle.PeakMb:F1} MB (goal under 64)");
@@ -99,9 +103,20 @@ public static class BsPatchBench
 
     private sealed record Measure(double Seconds, double PeakMb);
 
-    private static Measure Timed(string program, string[] arguments)
+    /// <summary>
+    /// Compiles every method fully at first call: the decoder's hot methods otherwise run unoptimised until tiered
+    /// compilation's call-counting delay has passed, a large share of one patch in a fresh process.
+    /// </summary>
+    private static readonly KeyValuePair<string, string> FullJit = new("DOTNET_TieredCompilation", "0");
+
+    private static Measure Timed(string program, string[] arguments, KeyValuePair<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("/usr/bin/time") { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (environment is { } variable)
+        {
+            start.Environment[variable.Key] = variable.Value;
+        }
+
         start.ArgumentList.Add("-f");
         start.ArgumentList.Add("TIME %e %M");
         start.ArgumentList.Add(program);

@@ -5,9 +5,9 @@ namespace VorleHot.Network;
 /// loading screen, and which target is the server's manifest (whose bytes the screen does not count).
 /// </summary>
 /// <remarks>
-/// Main thread only. The resume list is the app's own (<see cref="PauseDownloadFile.Instance"/>) unless one is given,
-/// which lists nothing until the hot update loads it; the hot update sets <see cref="Current"/> once its loading
-/// screen exists, and until then transfers report to no screen.
+/// Main thread only. Unless others are given, the resume list is the app's own (<see cref="PauseDownloadFile.Instance"/>),
+/// which lists nothing until the hot update loads it, and the progress is the loading screen's
+/// (<see cref="MyDownloadingUI.Progress"/>), which counts and refreshes only while a screen is showing.
 /// </remarks>
 public sealed class TransferHooks
 {
@@ -25,7 +25,8 @@ public sealed class TransferHooks
         init => _resumeList = value;
     }
 
-    public IDownloadProgress? Progress { get; init; }
+    /// <summary>Where received bytes and total changes go; null reports nowhere.</summary>
+    public IDownloadProgress? Progress { get; init; } = MyDownloadingUI.Progress;
 
     /// <summary>True for the target whose received bytes do not count on the loading screen.</summary>
     public Func<string, bool> IsServerManifest { get; init; } =

@@ -49,14 +49,13 @@ public static class BsPatch
             throw Fault($"the new file would be {header.NewLength} bytes, more than the {maxNewSize} allowed");
         }
 
-        long blocksEnd = BsPatchHeader.Length + (decimal)header.ControlLength + header.DiffLength > patchLength
-            ? -1
-            : BsPatchHeader.Length + header.ControlLength + header.DiffLength;
-        if (blocksEnd < 0)
+        long room = patchLength - BsPatchHeader.Length;
+        if (header.ControlLength > room || header.DiffLength > room - header.ControlLength)
         {
             throw Fault($"the header's block lengths (control {header.ControlLength}, diff {header.DiffLength}) run past the end of the {patchLength}-byte patch");
         }
 
+        long blocksEnd = BsPatchHeader.Length + header.ControlLength + header.DiffLength;
         using SafeFileHandle old = File.OpenHandle(oldPath, FileMode.Open, FileAccess.Read, FileShare.Read);
         long oldLength = RandomAccess.GetLength(old);
         using Stream control = OpenBlock(patchPath, BsPatchHeader.Length, header.ControlLength, "control");
@@ -114,7 +113,7 @@ public static class BsPatch
                 Check(add, copy);
                 AddFromOld(add);
                 CopyExtra(copy);
-                if (_oldPos + (decimal)seek is < long.MinValue or > long.MaxValue)
+                if (seek > 0 ? _oldPos > long.MaxValue - seek : _oldPos < long.MinValue - seek)
                 {
                     throw Fault($"a control triple seeks the old file out of range (by {seek} from {_oldPos})");
                 }

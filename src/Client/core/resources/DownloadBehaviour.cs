@@ -1,4 +1,5 @@
 using Engine;
+using VorleHot.AssetsRes;
 
 namespace VorleHot;
 
@@ -85,6 +86,12 @@ public sealed class DownloadBehaviour : Behaviour
         NetworkReachability.ReachableViaCarrierDataNetwork => CarrierSlots,
         _ => 0,
     };
+
+    /// <summary>Queues a new bundle task for <paramref name="info"/> under the priority of its manifest item.</summary>
+    /// <param name="onFinished">Called with the bundle's name and priority once the bundle is in place.</param>
+    /// <param name="required">The bundle is needed before the game can start.</param>
+    public void AddDownloadTask(DownloadInfo info, Callback2<string, uint> onFinished, bool required) =>
+        AddDownloadTask(new DownLoadTask(onFinished, info, required));
 
     /// <summary>Queues <paramref name="task"/> under its priority and enables the component.</summary>
     public void AddDownloadTask(IDownloadTask task)

@@ -1,3 +1,5 @@
+using VorleHot.AssetsRes;
+
 namespace VorleHot;
 
 /// <summary>The first-in-first-out queue of one priority's download tasks.</summary>
@@ -22,6 +24,10 @@ public sealed class DownloadQueue
 
     /// <summary>File names of the waiting tasks' bundles, in queue order.</summary>
     public string[] TasksName => [.. tasks.Select(t => t.BundleName)];
+
+    /// <summary>Enqueues a new bundle task for <paramref name="info"/>.</summary>
+    public void AddTask(Callback2<string, uint> onFinished, DownloadInfo info, bool required) =>
+        AddTask(new DownLoadTask(onFinished, info, required));
 
     public void AddTask(IDownloadTask task)
     {

@@ -1,5 +1,6 @@
 using Engine;
 using VorleHot;
+using VorleHot.AssetsRes;
 
 namespace Client.Tests.Core.Resources;
 
@@ -204,6 +205,22 @@ public sealed class DownloadBehaviourTests : IDisposable
 
         Assert.Equal(2, Running(tasks));
         Assert.True(tasks[2].Started);
+    }
+
+    [Fact]
+    public void A_planned_bundle_is_queued_as_a_bundle_task_under_its_item_priority()
+    {
+        NetworkStatus.Reachability = NetworkReachability.NotReachable;
+        var info = new DownloadInfo(new MyManifest.Item("ui.ab", 4, 120) { hash = "H" });
+
+        _scheduler.AddDownloadTask(info, (_, _) => { }, required: true);
+
+        Assert.Equal(1, _scheduler.GetRequiredTasksCount(4));
+        Assert.Equal(0, _scheduler.GetRequiredTasksCount(3));
+        Assert.Equal(120u, _scheduler.GetDownloadSize(9));
+        var queue = new DownloadQueue(4);
+        queue.AddTask((_, _) => { }, info, required: true);
+        Assert.Equal(["ui.ab"], queue.TasksName);
     }
 
     [Fact]

@@ -108,4 +108,11 @@ public sealed class PauseDownloadFileTests : IDisposable
         Assert.Null(PauseDownloadFile.Instance.ListPath);
         Assert.Same(PauseDownloadFile.Instance, new VorleHot.Network.TransferHooks().ResumeList);
     }
+
+    [Fact]
+    public void Transfers_report_to_the_loading_screen_unless_told_otherwise()
+    {
+        Assert.Same(MyDownloadingUI.Progress, new VorleHot.Network.TransferHooks().Progress);
+        Assert.Null(new VorleHot.Network.TransferHooks { Progress = null }.Progress);
+    }
 }
