@@ -73,6 +73,9 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Plays the clip whenever the source becomes enabled on an active object, as a scene's music source does.</summary>
+    public bool playOnAwake = true;
+
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, a pause, or the end of a one-shot clip.</summary>
     public bool isPlaying { get; private set; }
 
@@ -271,6 +274,14 @@ public sealed class AudioSource : Behaviour
             {
                 Log.Exception("Closing an audio voice", ex);
             }
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (playOnAwake && _clip is not null)
+        {
+            Play();
         }
     }
 

@@ -188,6 +188,22 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0, AudioSystem.ActiveSourceCount);
     }
 
+    [Fact]
+    public void A_source_with_a_clip_plays_when_it_is_enabled_unless_told_not_to()
+    {
+        var music = Source("wind");
+        var quiet = Source("wind");
+        quiet.playOnAwake = false;
+        music.Enabled = false;
+        quiet.Enabled = false;
+
+        music.Enabled = true;
+        quiet.Enabled = true;
+
+        Assert.True(music.isPlaying);
+        Assert.False(quiet.isPlaying);
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0.25f, 0.25f)]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine;
 
 namespace VorleHot;
@@ -51,9 +50,7 @@ public sealed partial class ReArrangeMesh3D
         {
             bFirstIn = false;
         }
-        else if (!(left < extentLeft || right > extentRight || bottom < extentBottom || top > extentTop
-                   || MathF.Abs(top - extentTop) < threshold || MathF.Abs(bottom - extentBottom) < threshold
-                   || MathF.Abs(left - extentLeft) < threshold || MathF.Abs(right - extentRight) < threshold))
+        else if (!NearOrPastEdge(left, right, bottom, top, extentLeft, extentRight, extentBottom, extentTop, threshold))
         {
             return false;
         }
@@ -75,11 +72,16 @@ public sealed partial class ReArrangeMesh3D
         return true;
     }
 
+    /// <summary>True when the view has left the built area or come within <paramref name="threshold"/> of one of its edges.</summary>
+    internal static bool NearOrPastEdge(float left, float right, float bottom, float top, float extentLeft, float extentRight, float extentBottom, float extentTop, float threshold) =>
+        left < extentLeft || right > extentRight || bottom < extentBottom || top > extentTop
+        || MathF.Abs(top - extentTop) < threshold || MathF.Abs(bottom - extentBottom) < threshold
+        || MathF.Abs(left - extentLeft) < threshold || MathF.Abs(right - extentRight) < threshold;
+
     /// <summary>Fills the vertex and index lists with the tiles of mesh <paramref name="i"/> inside the built area; returns the vertex count.</summary>
     internal int CollectLayer(int i)
     {
-        _newTriangles.Clear();
-        _newVertexData.Clear();
+        _vertexCount = 0;
         if (i >= _tables.MeshCount)
         {
             return 0;
@@ -133,6 +135,7 @@ public sealed partial class ReArrangeMesh3D
             }
         }
 
+        _vertexCount = n;
         return n;
     }
 
@@ -153,49 +156,64 @@ public sealed partial class ReArrangeMesh3D
 
     private void AppendTile(Vector4 rect, byte mode, ushort4 uv, ref int n)
     {
-        var z = mode >> 3;
+        if (n + 4 > _positions.Length)
+        {
+            var size = Math.Max(64, _positions.Length * 2);
+            Array.Resize(ref _positions, size);
+            Array.Resize(ref _uvs, size);
+            Array.Resize(ref _triangles, size / 4 * 6);
+        }
+
+        float z = mode >> 3;
         var straight = ((mode & 2) != 0) == ((mode & 4) != 0);
         float px = rect.X, py = rect.Y, w = rect.Z, h = rect.W;
-        var uA = uv.x;
-        var vA = uv.y;
-        var uB = uv.z;
-        var vB = uv.w;
-        _newVertexData.Add(new VertexData(new Vector3(px, py, z), new ushort2(uA, vA)));
-        _newVertexData.Add(new VertexData(new Vector3(px + w, py, z), straight ? new ushort2(uB, vA) : new ushort2(uA, vB)));
-        _newVertexData.Add(new VertexData(new Vector3(px, py + h, z), straight ? new ushort2(uA, vB) : new ushort2(uB, vA)));
-        _newVertexData.Add(new VertexData(new Vector3(px + w, py + h, z), new ushort2(uB, vB)));
-        _newTriangles.Add(n);
-        _newTriangles.Add(n + 2);
-        _newTriangles.Add(n + 1);
-        _newTriangles.Add(n + 1);
-        _newTriangles.Add(n + 2);
-        _newTriangles.Add(n + 3);
+        var halves = HalfTable.Values;
+        float uA = halves[uv.x], vA = halves[uv.y], uB = halves[uv.z], vB = halves[uv.w];
+        _positions[n] = new Vector3(px, py, z);
+        _positions[n + 1] = new Vector3(px + w, py, z);
+        _positions[n + 2] = new Vector3(px, py + h, z);
+        _positions[n + 3] = new Vector3(px + w, py + h, z);
+        _uvs[n] = new Vector2(uA, vA);
+        _uvs[n + 1] = straight ? new Vector2(uB, vA) : new Vector2(uA, vB);
+        _uvs[n + 2] = straight ? new Vector2(uA, vB) : new Vector2(uB, vA);
+        _uvs[n + 3] = new Vector2(uB, vB);
+        var t = n / 4 * 6;
+        _triangles[t] = n;
+        _triangles[t + 1] = n + 2;
+        _triangles[t + 2] = n + 1;
+        _triangles[t + 3] = n + 1;
+        _triangles[t + 4] = n + 2;
+        _triangles[t + 5] = n + 3;
         n += 4;
     }
 
     private void WriteMesh(Mesh mesh, int n)
     {
-        if (_positions.Length < n)
-        {
-            _positions = new Vector3[Math.Max(n, _positions.Length * 2)];
-            _uvs = new Vector2[_positions.Length];
-        }
-
-        var vertices = CollectionsMarshal.AsSpan(_newVertexData);
-        for (var k = 0; k < n; k++)
-        {
-            _positions[k] = vertices[k].pos;
-            _uvs[k] = vertices[k].Uv;
-        }
-
         mesh.SubMeshCount = 1;
         mesh.SetVertices(_positions.AsSpan(0, n));
 
         // 16-bit indices address 65,535 vertices, just under 16,384 tiles; a larger built area uses 32-bit indices.
         mesh.IndexFormat = n > MaxVerticesFor16BitIndices ? IndexFormat.UInt32 : IndexFormat.UInt16;
         mesh.SetUVs(0, _uvs.AsSpan(0, n));
-        mesh.SetTriangles(CollectionsMarshal.AsSpan(_newTriangles), 0, calculateBounds: false);
+        mesh.SetTriangles(_triangles.AsSpan(0, n / 4 * 6), 0, calculateBounds: false);
         mesh.Bounds = bound;
+    }
+
+    /// <summary>Every half-precision bit pattern widened once, so the rebuild reads atlas coordinates by lookup.</summary>
+    private static class HalfTable
+    {
+        public static readonly float[] Values = Build();
+
+        private static float[] Build()
+        {
+            var values = new float[ushort.MaxValue + 1];
+            for (var i = 0; i < values.Length; i++)
+            {
+                values[i] = (float)BitConverter.UInt16BitsToHalf((ushort)i);
+            }
+
+            return values;
+        }
     }
 
     private static int CountBitsBelow(byte[] mask, int j)

@@ -58,10 +58,11 @@ public sealed partial class ReArrangeMesh3D : Behaviour
     private GroundTables _tables = new();
     private readonly List<Mesh> _meshes = new();
     private readonly List<GameObject> _meshObjects = new();
-    private readonly List<int> _newTriangles = new();
-    private readonly List<VertexData> _newVertexData = new();
+    // The last layer built, written in place and reused by every rebuild: positions, atlas coordinates, indices.
     private Vector3[] _positions = [];
     private Vector2[] _uvs = [];
+    private int[] _triangles = [];
+    private int _vertexCount;
     private bool _loadRan;
     private bool _attached;
     private int _x0, _x1, _y0, _y1;
@@ -80,11 +81,23 @@ public sealed partial class ReArrangeMesh3D : Behaviour
 
     public List<GameObject> lstMeshsGb => _meshObjects;
 
-    /// <summary>The vertices written by the last rebuild of the last layer.</summary>
-    public List<VertexData> newVertexData => _newVertexData;
+    /// <summary>The vertices written by the last rebuild of the last layer (a copy, in the half-precision layout).</summary>
+    public List<VertexData> newVertexData
+    {
+        get
+        {
+            var list = new List<VertexData>(_vertexCount);
+            for (var k = 0; k < _vertexCount; k++)
+            {
+                list.Add(new VertexData(_positions[k], new ushort2(BitConverter.HalfToUInt16Bits((Half)_uvs[k].X), BitConverter.HalfToUInt16Bits((Half)_uvs[k].Y))));
+            }
 
-    /// <summary>The indices written by the last rebuild of the last layer.</summary>
-    public List<int> newTriangles => _newTriangles;
+            return list;
+        }
+    }
+
+    /// <summary>The indices written by the last rebuild of the last layer (a copy).</summary>
+    public List<int> newTriangles => [.. _triangles.AsSpan(0, _vertexCount / 4 * 6)];
 
     /// <summary>True when the last load failed on damaged data.</summary>
     public bool LoadFailed { get; private set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Bundles;
 using VorleHot.QuadTree;
 
 namespace Client.Tests.World.Map;
@@ -187,6 +188,81 @@ public sealed class QuadTreeTests : IDisposable
         Assert.False(tree.isFinisInitData);
         Assert.True(_logs.Contains(LogLevel.Error, "ends inside leaf 2"));
         Assert.Single(tree.allLeftNodes[0].objDataList);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_truncation_point_of_each_stream_ends_the_read_at_the_end_of_the_data(int cut)
+    {
+        var names = File.ReadAllText(Path.Combine(MapFixtures.Folder, "heightlandImageIdToNameJson.json"));
+        string[] files = ["Stream_Grass_1.bytes", "Stream_Heightland_1.bytes", "Stream_Obstacle_1.bytes"];
+        var full = files.Select(MapFixtures.Bytes).ToArray();
+        for (var length = 0; length < full[cut].Length; length++)
+        {
+            var streams = full.Select((b, i) => new MemoryStream(i == cut ? b[..length] : b)).ToArray();
+            var tree = MakeTree(1);
+            tree.Open(streams[0], streams[1], streams[2], names, Depths);
+            var read = 0;
+            Assert.Throws<EndOfStreamException>(() =>
+            {
+                while (tree.ReadNextLeaf())
+                {
+                    read++;
+                }
+            });
+            Assert.True(read < 4, $"{files[cut]} cut to {length} bytes read every leaf");
+        }
+    }
+
+    [Fact]
+    public void Damaged_streams_end_the_read_only_at_the_end_of_the_data()
+    {
+        var names = File.ReadAllText(Path.Combine(MapFixtures.Folder, "heightlandImageIdToNameJson.json"));
+        string[] files = ["Stream_Grass_1.bytes", "Stream_Heightland_1.bytes", "Stream_Obstacle_1.bytes"];
+        var full = files.Select(MapFixtures.Bytes).ToArray();
+        var random = new Random(31);
+        for (var round = 0; round < 2000; round++)
+        {
+            var damaged = full.Select(b => (byte[])b.Clone()).ToArray();
+            var target = damaged[random.Next(3)];
+            for (var c = 0; c < 1 + random.Next(3); c++)
+            {
+                target[random.Next(target.Length)] = (byte)random.Next(256);
+            }
+
+            var tree = MakeTree(1);
+            tree.Open(new MemoryStream(damaged[0]), new MemoryStream(damaged[1]), new MemoryStream(damaged[2]), names, Depths);
+            try
+            {
+                while (tree.ReadNextLeaf())
+                {
+                }
+            }
+            catch (EndOfStreamException)
+            {
+            }
+
+            var records = tree.allLeftNodes.SelectMany(n => n.objDataList).ToList();
+            Assert.Equal(Enumerable.Range(0, records.Count), records.Select(r => r.uid));
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"7\": 5}")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ not json")]
+    [InlineData("null")]
+    public void A_name_table_that_is_not_an_object_of_names_ends_the_load_with_an_error(string json)
+    {
+        File.WriteAllText(Path.Combine(Resources.Folder, "heightlandImageIdToNameJson.json"), json);
+
+        var tree = Loaded(1);
+
+        Assert.False(tree.isFinisInitData);
+        Assert.True(_logs.Contains(LogLevel.Error, "Decoration data of map 1"));
+        Assert.All(tree.allLeftNodes, n => Assert.Empty(n.objDataList));
     }
 
     [Fact]

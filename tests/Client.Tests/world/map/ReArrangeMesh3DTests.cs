@@ -359,3 +359,34 @@ public sealed class ReArrangeMesh3DTests : IDisposable
         Assert.Equal(H(0.375f), plain.w);
     }
 }
+
+[Collection("Engine")]
+public sealed class MapSteadyPathAllocationTests : IDisposable
+{
+    private readonly GroundScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    // The view test runs every frame and the fog converts every cell of a chapter: neither may allocate once warm.
+    [Fact]
+    public void The_steady_view_test_and_hexagon_outlines_allocate_nothing()
+    {
+        _scene.AddCamera(true, new Vector3(6, 15, -10), size: 2f);
+        _scene.Enable("ground_example_int.bytes");
+        var ground = _scene.Ground;
+        var hex = new GridUtil.HexagonParam(1f, false, 1f);
+        var cell = GridUtil.GetIdx(3, 4);
+        ground.RebuildVisible();
+        ground.RebuildVisible();
+        hex.Idx2WorldEdge(cell);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Assert.False(ground.RebuildVisible());
+            _ = hex.Idx2WorldEdge(cell + i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

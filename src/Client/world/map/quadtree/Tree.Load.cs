@@ -70,6 +70,24 @@ public sealed partial class Tree
 
     private bool Open(int mapid, float[] zlist)
     {
+        var id = mapid.ToString(CultureInfo.InvariantCulture);
+        var grass = OpenStream("Stream_Grass_" + id + ".bytes");
+        var names = Text(ImageNamesAsset);
+        var heightland = OpenStream("Stream_Heightland_" + id + ".bytes");
+        var obstacles = OpenStream("Stream_Obstacle_" + id + ".bytes");
+        if (grass is null || names is null || heightland is null || obstacles is null)
+        {
+            return false;
+        }
+
+        Open(grass, heightland, obstacles, names, zlist);
+        return true;
+    }
+
+    /// <summary>Fills the name tables and takes the three streams, the image-name JSON and the depths.</summary>
+    /// <exception cref="JsonException">The image-name table is not a JSON object of strings.</exception>
+    internal void Open(Stream grass, Stream heightland, Stream obstacles, string imageNamesJson, float[] zlist)
+    {
         grassPrefixes.Clear();
         grassPrefixes[1] = "slg_wendai_grassGroup_";
         grassPrefixes[2] = "slg_yulin_grassGroup_";
@@ -81,18 +99,24 @@ public sealed partial class Tree
         obstaclePrefixes[3] = "duzhao_obstacle";
         nextUid = 0;
         Array.Copy(zlist, _depths, DepthCount);
-        var id = mapid.ToString(CultureInfo.InvariantCulture);
-        grassStream = OpenStream("Stream_Grass_" + id + ".bytes");
-        var names = Text(ImageNamesAsset);
-        heightlandStream = OpenStream("Stream_Heightland_" + id + ".bytes");
-        obstacleStream = OpenStream("Stream_Obstacle_" + id + ".bytes");
-        if (grassStream is null || names is null || heightlandStream is null || obstacleStream is null)
+        heightlandImageNames = JsonSerializer.Deserialize<Dictionary<string, string>>(imageNamesJson)
+            ?? throw new InvalidDataException(ImageNamesAsset + " holds null instead of an object.");
+        grassStream = grass;
+        heightlandStream = heightland;
+        obstacleStream = obstacles;
+    }
+
+    /// <summary>Reads the next leaf's three blocks; false when every leaf has been read.</summary>
+    /// <exception cref="EndOfStreamException">A stream ends inside the leaf; the leaf keeps what was read of it.</exception>
+    internal bool ReadNextLeaf()
+    {
+        if (nextLeafIndex >= allLeftNodes.Count)
         {
             return false;
         }
 
-        heightlandImageNames = JsonSerializer.Deserialize<Dictionary<string, string>>(names)
-            ?? throw new InvalidDataException(ImageNamesAsset + " holds null instead of an object.");
+        ReadLeaf(allLeftNodes[nextLeafIndex]);
+        nextLeafIndex++;
         return true;
     }
 
@@ -124,18 +148,15 @@ public sealed partial class Tree
         {
             for (var n = 0; n < itemsPerFrame && nextLeafIndex < allLeftNodes.Count; n++)
             {
-                var leaf = allLeftNodes[nextLeafIndex];
                 try
                 {
-                    ReadLeaf(leaf);
+                    ReadNextLeaf();
                 }
                 catch (EndOfStreamException ex)
                 {
-                    Log.Error($"Decoration data of map {mapid} ends inside leaf {leaf.leftNodeId}: {ex.Message}");
+                    Log.Error($"Decoration data of map {mapid} ends inside leaf {allLeftNodes[nextLeafIndex].leftNodeId}: {ex.Message}");
                     yield break;
                 }
-
-                nextLeafIndex++;
             }
 
             yield return null;
