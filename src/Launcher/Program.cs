@@ -36,6 +36,7 @@ Action build = parsed.Scene switch
 {
     LaunchArguments.DefaultScene => ClientLaunch.Build,
     WorldMapScene.Name => WorldMapScene.Build,
+    SoundScene.Name => SoundScene.Build,
     _ => TestScene.Build,
 };
 var stopWhen = client ? ClientLaunch.StopCondition(parsed, servers) : null;
