@@ -159,5 +159,5 @@ public sealed partial class SoundManager
         }
     }
 
-    private static bool IsPlaying(AudioSource? source) => Alive(source) && source!.isPlaying;
+    internal static bool IsPlaying(AudioSource? source) => Alive(source) && source!.isPlaying;
 }

@@ -199,9 +199,9 @@ public sealed partial class SoundManager : Behaviour
 
     /// <summary>
     /// The play core: plays the name as a looping sound (its one looping source, made or restarted at the volume) or
-    /// as a one-shot (suppressed while the oldest source of the name is still under 0.1 s into its clip, or at all
-    /// when <paramref name="unique"/>; otherwise the newest finished source is recycled and older finished ones are
-    /// destroyed). Null when nothing plays. Calls off a running fade-out of the name.
+    /// as a one-shot (suppressed while the name's newest source is still under 0.1 s into its clip, or, when
+    /// <paramref name="unique"/>, while its oldest source plays at all; otherwise the newest finished source is
+    /// recycled and older finished ones are destroyed). Null when nothing plays. Calls off a running fade-out of the name.
     /// </summary>
     public AudioSource? PlayInternal(string name, bool loop, float volume, bool unique)
     {
@@ -239,13 +239,18 @@ public sealed partial class SoundManager : Behaviour
             soundQueues[name] = queue = new Queue<AudioSource>();
         }
 
+        if (NewestIsFresh(queue))
+        {
+            return null;
+        }
+
         AudioSource? reuse = null;
         while (queue.Count > 0)
         {
             var head = queue.Peek();
             if (IsPlaying(head))
             {
-                if (unique || head.time < SuppressBelowSeconds)
+                if (unique)
                 {
                     return null;
                 }
@@ -281,6 +286,22 @@ public sealed partial class SoundManager : Behaviour
         }
 
         return reuse;
+    }
+
+    /// <summary>
+    /// True when the name's newest source plays and is under 0.1 s into its clip. The newest, not only the oldest: with
+    /// the oldest alone, every play while the oldest is past 0.1 s would start a source, and a name played each frame
+    /// would pile up a source a frame for the whole length of its clip.
+    /// </summary>
+    private static bool NewestIsFresh(Queue<AudioSource> queue)
+    {
+        AudioSource? newest = null;
+        foreach (var source in queue)
+        {
+            newest = source;
+        }
+
+        return IsPlaying(newest) && newest!.time < SuppressBelowSeconds;
     }
 
     /// <summary>Fades the name's sound out at <see cref="FadeSpeed"/> and then stops it; the handle ends with the fade.</summary>

@@ -35,6 +35,38 @@ public sealed class SoundManagerPlayTests : SoundTestBase
     }
 
     [Fact]
+    public void A_play_under_a_tenth_of_a_second_after_the_newest_source_is_suppressed_even_when_the_oldest_is_older()
+    {
+        Manager.PlayInternal("click", false, 1, false);
+        Run(0.2);
+        Assert.NotNull(Manager.PlayInternal("click", false, 1, false));
+        Host.Step();
+
+        Assert.Null(Manager.PlayInternal("click", false, 1, false));
+        Assert.Equal(2, Manager.QueueLength("click"));
+    }
+
+    [Fact]
+    public void A_name_played_every_frame_keeps_only_the_sources_its_clip_length_overlaps()
+    {
+        int longest = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                Manager.PlayInternal("click", false, 1, false);
+            }
+
+            Host.Step();
+            longest = Math.Max(longest, Manager.QueueLength("click"));
+        }
+
+        // A new source every 4 frames (0.133 s), each lasting 0.5 s.
+        Assert.InRange(longest, 4, 5);
+        Assert.InRange(AudioSystem.ActiveSourceCount, 3, 5);
+    }
+
+    [Fact]
     public void A_unique_one_shot_is_suppressed_while_the_oldest_source_plays_however_long_it_has_played()
     {
         Manager.PlayInternal("click", false, 1, false);

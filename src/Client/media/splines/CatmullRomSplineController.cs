@@ -93,16 +93,35 @@ public sealed class CatmullRomSplineController : Behaviour, IResolvable
     public Vector3 Resolve(float t)
     {
         float d = Math.Clamp(float.IsNaN(t) ? 0f : t, 0f, 1f) * totalLength;
-        foreach (var node in Nodes)
+        if (Nodes.Count == 0)
         {
-            if (node.StartDuraiton <= d && d <= node.EndDuraiton)
+            return Vector3.Zero;
+        }
+
+        // The ends grow along the path, so the first segment that ends at or after d is found by halving; it is the
+        // first segment that holds d.
+        int lo = 0, hi = Nodes.Count - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (Nodes[mid].EndDuraiton >= d)
             {
-                float f = node.Length > 0f ? (d - node.StartDuraiton) / node.Length : 0f;
-                return CatmullRom.Resolve(node.p0, node.p1, node.p2, node.p3, f, CatmullRomTheta);
+                hi = mid;
+            }
+            else
+            {
+                lo = mid + 1;
             }
         }
 
-        return Vector3.Zero;
+        var node = Nodes[lo];
+        if (!(node.StartDuraiton <= d && d <= node.EndDuraiton))
+        {
+            return Vector3.Zero;
+        }
+
+        float f = node.Length > 0f ? (d - node.StartDuraiton) / node.Length : 0f;
+        return CatmullRom.Resolve(node.p0, node.p1, node.p2, node.p3, f, CatmullRomTheta);
     }
 
     public List<Vector3> ResolveAll() => TotalPoints;
