@@ -61,6 +61,8 @@ public sealed partial class SoundManager
     private static AudioSource AddSource(float volume, bool loop, AudioClip clip, GameObject holder)
     {
         var source = holder.AddComponent<AudioSource>()!;
+        // The manager decides when its sources play: reactivating a holder must not replay them all.
+        source.playOnAwake = false;
         source.volume = volume;
         source.loop = loop;
         source.clip = clip;
