@@ -58,7 +58,7 @@ public sealed class BezierCurveEditor : Behaviour
     public void MoveAlong(float distance)
     {
         int count = Math.Min(CurveCount, curveLengths.Length);
-        if (count == 0 || moveItem is null || !Alive(moveItem))
+        if (count == 0 || moveItem is null || !Alive(moveItem) || !float.IsFinite(distance))
         {
             return;
         }

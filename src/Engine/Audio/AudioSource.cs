@@ -87,13 +87,17 @@ public sealed class AudioSource : Behaviour
         {
             float length = _clip?.length ?? 0f;
             _time = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, Math.Max(0f, length));
-            if (isPlaying)
+            if (HoldsVoice)
             {
                 if (_voice is { } v)
                 {
                     try
                     {
                         v.Start(_time, _volume, _loop);
+                        if (_paused)
+                        {
+                            v.Pause();
+                        }
                     }
                     catch (Exception ex)
                     {
