@@ -78,10 +78,12 @@ internal static class ClientLaunch
         {
             servers.Content.HoldAfter = count;
         }
+        // Frames after the condition only matter for a screenshot: a run for a test or a timing ends at once.
+        bool shot = arguments.ScreenshotPath is not null && !arguments.Headless;
         return arguments.Until switch
         {
-            "game" => AfterFrames(GameStarted, FramesAfterGame),
-            "loading" => AfterFrames(LoadingHeld, FramesAfterPause),
+            "game" => AfterFrames(GameStarted, shot ? FramesAfterGame : 0),
+            "loading" => AfterFrames(LoadingHeld, shot ? FramesAfterPause : 0),
             _ => null,
         };
     }
