@@ -6,13 +6,30 @@ public static class Program
 {
     /// <summary>
     /// Runs the benchmarks chosen on the command line, e.g. <c>--filter *FrameLoop*</c>; <c>sprites [--frames N]</c>
-    /// runs the window benchmark of sprite batching instead (needs a display, e.g. under xvfb-run).
+    /// runs the window benchmark of sprite batching instead (needs a display, e.g. under xvfb-run); <c>bspatch
+    /// [--size MB] [--bsdiff]</c> compares our patch applier with the C bspatch; <c>downloads [--size MB]</c> times
+    /// three parallel downloads from the loopback content server, ours against a plain HttpClient loop.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "sprites")
         {
             return Rendering.SpriteBatchWindowBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "bspatch")
+        {
+            return Compression.BsPatchBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "downloads")
+        {
+            return Net.ParallelDownloadBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "bspatch-apply")
+        {
+            return Compression.BsPatchBench.Apply(args);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

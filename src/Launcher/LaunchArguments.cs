@@ -2,10 +2,14 @@ using System.Globalization;
 
 namespace Launcher;
 
-/// <summary>The command line: <c>--frames N</c>, <c>--screenshot FILE</c>, <c>--size WxH</c>.</summary>
-internal sealed record LaunchArguments(int? Frames, string? ScreenshotPath, int Width, int Height)
+/// <summary>The command line: <c>--frames N</c>, <c>--screenshot FILE</c>, <c>--size WxH</c>, <c>--scene NAME</c>.</summary>
+internal sealed record LaunchArguments(int? Frames, string? ScreenshotPath, int Width, int Height, string Scene = LaunchArguments.DefaultScene)
 {
-    public const string Usage = "usage: Launcher [--frames N] [--screenshot FILE.png] [--size WIDTHxHEIGHT]";
+    public const string DefaultScene = "test";
+    public const string Usage = "usage: Launcher [--frames N] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--scene test|worldmap]";
+
+    /// <summary>The sample scenes the launcher can open.</summary>
+    public static readonly string[] Scenes = [DefaultScene, "worldmap"];
 
     /// <summary>Parses the arguments; on failure returns null and says why.</summary>
     public static LaunchArguments? Parse(string[] args, out string? error)
@@ -13,6 +17,7 @@ internal sealed record LaunchArguments(int? Frames, string? ScreenshotPath, int 
         error = null;
         int? frames = null;
         string? screenshot = null;
+        var scene = DefaultScene;
         int width = 1280, height = 720;
         for (var i = 0; i < args.Length; i++)
         {
@@ -40,6 +45,9 @@ internal sealed record LaunchArguments(int? Frames, string? ScreenshotPath, int 
                     break;
                 case "--size" when TryParseSize(value, out width, out height):
                     break;
+                case "--scene" when Scenes.Contains(value, StringComparer.Ordinal):
+                    scene = value;
+                    break;
                 default:
                     error = $"Bad argument: {name} {value}. {Usage}";
                     return null;
@@ -52,7 +60,7 @@ internal sealed record LaunchArguments(int? Frames, string? ScreenshotPath, int 
             frames = 1;
         }
 
-        return new LaunchArguments(frames, screenshot, width, height);
+        return new LaunchArguments(frames, screenshot, width, height, scene);
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

@@ -22,6 +22,7 @@ catch (InvalidDataException ex)
 }
 
 AndroidSide.Install();
+ClientWiring.Install();
 
 var host = new RaylibWindowHost(new WindowHostOptions
 {
@@ -37,7 +38,7 @@ var host = new RaylibWindowHost(new WindowHostOptions
 
 try
 {
-    host.Run(TestScene.Build);
+    host.Run(parsed.Scene == WorldMapScene.Name ? WorldMapScene.Build : TestScene.Build);
 }
 catch (WindowHostException ex)
 {

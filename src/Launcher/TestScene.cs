@@ -39,6 +39,7 @@ internal static class TestScene
             pipeline.AddFeature(new SampleTintFeature());
         }
 
+        new GameObject("Bundles").AddComponent<SampleBundles>();
         SamplePanel.Build();
         SampleMessageBox.Show();
     }

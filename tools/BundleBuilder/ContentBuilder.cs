@@ -25,7 +25,15 @@ public static class ContentBuilder
     {
         contentFolder = Path.GetFullPath(contentFolder);
         listPath ??= Path.Combine(contentFolder, ListName);
-        var list = BundleList.Load(listPath);
+        return Build(contentFolder, outputFolder, BundleList.Load(listPath), listPath);
+    }
+
+    /// <summary>Builds the bundles of a list already read; <paramref name="listName"/> names it in errors.</summary>
+    /// <exception cref="BuildException">As the overload that reads the list.</exception>
+    public static BuildResult Build(string contentFolder, string outputFolder, BundleList list, string listName)
+    {
+        contentFolder = Path.GetFullPath(contentFolder);
+        string listPath = listName;
         CheckList(list, listPath);
 
         var planned = list.Bundles.Select(listed => (listed, files: Collect(contentFolder, listed))).ToList();

@@ -6,24 +6,33 @@ namespace Tools.LocalServers;
 
 /// <summary>
 /// A content server for development and tests: serves the files of one folder over HTTP on loopback,
-/// with single byte ranges (206, or 416 past the end). For failure tests it can ignore ranges, cut a
-/// body short, or hold requests until released.
+/// with single byte ranges (206, or 416 past the end). Over a folder made by the bundle builder's server
+/// command it serves the platform folder's bundles, its "manifest2" and its "Patches/" + hash files. For
+/// failure tests it can ignore ranges (answering 200 with the whole file), cut a body short, fail the next
+/// requests with a status, or hold requests until released.
 /// </summary>
 /// <remarks>All members are safe from any thread.</remarks>
 public sealed class LocalContentServer : IAsyncDisposable
 {
+    /// <summary>Links followed through at most this many hops before a path counts as unresolvable.</summary>
+    private const int MaxLinkHops = 32;
+
     private readonly string _root;
+    private readonly string _realRoot;
     private readonly Action<string>? _log;
     private readonly LoopbackHttpHost _host;
     private readonly ConcurrentQueue<ContentRequest> _requests = new();
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private long _cutAfter = -1;
+    private int _failCount;
+    private int _failStatus;
     private volatile bool _ignoreRange;
     private volatile bool _stall;
 
     private LocalContentServer(ContentServerOptions options)
     {
         _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(options.Root));
+        _realRoot = RealPath(_root, MaxLinkHops) ?? _root;
         _log = options.Log;
         _host = LoopbackHttpHost.Start(options.Port, ServeAsync, _log);
         _log?.Invoke($"content server on {BaseAddress} serving {_root}");
@@ -56,6 +65,14 @@ public sealed class LocalContentServer : IAsyncDisposable
     {
         get => _stall;
         set => _stall = value;
+    }
+
+    /// <summary>Answers the next <paramref name="count"/> requests with <paramref name="status"/> and no body.</summary>
+    public void FailNext(int count, int status)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        Volatile.Write(ref _failStatus, status);
+        Volatile.Write(ref _failCount, count);
     }
 
     public static LocalContentServer Start(ContentServerOptions options)
@@ -99,18 +116,50 @@ public sealed class LocalContentServer : IAsyncDisposable
         }
 
         string full = Path.GetFullPath(Path.Combine([.. parts]));
-        if (!Inside(full) || !File.Exists(full))
+        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             return null;
         }
 
-        // A link inside the folder must not lead out of it.
-        FileSystemInfo? target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
-        return target is null || Inside(target.FullName) ? full : null;
+        // A link inside the folder, to a file or to any folder on the way, must not lead out of it: the
+        // path is resolved component by component and only its real form is judged.
+        string? real = RealPath(full, MaxLinkHops);
+        return real is not null && real.StartsWith(_realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(real)
+            ? real
+            : null;
     }
 
-    private bool Inside(string full) =>
-        full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    /// <summary>The path with every link on it replaced by its target, recursively; null past the hop budget.</summary>
+    internal static string? RealPath(string fullPath, int hops)
+    {
+        string root = Path.GetPathRoot(fullPath) ?? "";
+        string current = root;
+        foreach (string name in fullPath[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = Path.Combine(current, name);
+            string? link = new FileInfo(next).LinkTarget;
+            if (link is not null)
+            {
+                if (hops <= 0)
+                {
+                    return null;
+                }
+
+                string? target = RealPath(Path.GetFullPath(link, current), hops - 1);
+                if (target is null)
+                {
+                    return null;
+                }
+
+                next = target;
+                hops--;
+            }
+
+            current = next;
+        }
+
+        return Path.TrimEndingDirectorySeparator(current);
+    }
 
     private async Task ServeAsync(HttpListenerContext context)
     {
@@ -121,6 +170,12 @@ public sealed class LocalContentServer : IAsyncDisposable
         if (_stall)
         {
             await _release.Task.ConfigureAwait(false);
+        }
+
+        if (TakeFailure() is { } failStatus)
+        {
+            Answer(response, path, rangeHeader, failStatus);
+            return;
         }
 
         if (request.HttpMethod is not ("GET" or "HEAD"))
@@ -185,6 +240,23 @@ public sealed class LocalContentServer : IAsyncDisposable
         {
             await response.OutputStream.FlushAsync().ConfigureAwait(false);
             response.Abort();
+        }
+    }
+
+    private int? TakeFailure()
+    {
+        while (true)
+        {
+            int left = Volatile.Read(ref _failCount);
+            if (left <= 0)
+            {
+                return null;
+            }
+
+            if (Interlocked.CompareExchange(ref _failCount, left - 1, left) == left)
+            {
+                return Volatile.Read(ref _failStatus);
+            }
         }
     }
 

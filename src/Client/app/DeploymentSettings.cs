@@ -42,6 +42,14 @@ public static class DeploymentSettings
     /// <summary>The platform's own device identifier, or empty when it has none (then a random one is made once and kept).</summary>
     public static Func<string> DeviceIdentifier { get; set; } = () => "";
 
+    /// <summary>The crash reporter's application id of this build.</summary>
+    public static string CrashReporterAppId { get; set; } = "";
+
+    /// <summary>The push-messaging sender id of this build (the app's Google project number), stored for the Android side.</summary>
+    public static string PushSenderId { get; set; } = DefaultPushSenderId;
+
+    private const string DefaultPushSenderId = "0000000000000";
+
     /// <summary>Replaces the sign-on addresses.</summary>
     /// <exception cref="ArgumentException">Not exactly three absolute http(s) addresses ending in "/".</exception>
     public static void SetSignOnAddresses(IReadOnlyList<string> addresses)
@@ -137,6 +145,8 @@ public static class DeploymentSettings
         GameServerAddress = DefaultGameServer;
         Platform = ClientPlatform.Other;
         DeviceIdentifier = () => "";
+        CrashReporterAppId = "";
+        PushSenderId = DefaultPushSenderId;
     }
 
     private static bool IsBaseAddress(string? address) =>

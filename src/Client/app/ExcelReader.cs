@@ -9,12 +9,18 @@ namespace VorleHot;
 /// <remarks>Main thread only: it writes into the Lua environment.</remarks>
 public sealed class ExcelReader
 {
-    /// <summary>Reads the whole file and fills <paramref name="result"/> as <see cref="ReadExcel"/> does.</summary>
+    /// <summary>
+    /// Reads the whole file and fills <paramref name="result"/> as <see cref="ReadExcel"/> does. Scripts call this,
+    /// so the file must lie in the app's persistent, temporary-cache or packaged folder.
+    /// </summary>
     /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The path leads outside the app's folders.</exception>
     public void ReadExcelFromFile(string path, LuaTable result)
     {
         ArgumentNullException.ThrowIfNull(path);
-        ReadExcel(File.ReadAllBytes(path), result);
+        string full = ScriptIOUtils.ResolveReadable(path, "read")
+            ?? throw new UnauthorizedAccessException($"Workbooks are read only from the app's folders: \"{path}\".");
+        ReadExcel(File.ReadAllBytes(full), result);
     }
 
     /// <summary>

@@ -20,6 +20,12 @@ internal static class ExcelWorkbook
     // A part is read whole into memory: a few compressed bytes must not unpack into gigabytes of XML.
     internal const long DefaultMaxCharactersInPart = 64L * 1024 * 1024;
 
+    // Empty rows and cells added to put the stored ones at their place are bounded by what the sheet
+    // stores: a few far references in a small file must not ask for billions of empty cells. A sparse
+    // sheet of real data stays far below this; a whole empty column of the format's height still fits.
+    internal const int FillerPerStoredEntry = 16;
+    internal const long FillerAllowance = MaxRows;
+
     internal sealed record Sheet(string Name, List<List<string>> Rows);
 
     /// <exception cref="InvalidDataException">The bytes are not a readable workbook, or one of its parts is larger than
@@ -63,29 +69,38 @@ internal static class ExcelWorkbook
             return rows;
         }
 
+        long stored = 0;
+        foreach (var row in data.Elements<Row>())
+        {
+            stored += 1 + row.Elements<Cell>().LongCount();
+        }
+
+        var filler = new FillerBudget((stored * FillerPerStoredEntry) + FillerAllowance, stored);
         var next = 0;
         foreach (var row in data.Elements<Row>())
         {
             // The row number is optional in the format: a row without one follows the previous row.
             var index = row.RowIndex?.Value is uint number ? Checked((long)number - 1, MaxRows, "row") : next;
+            filler.Take(index + 1 - rows.Count);
             while (rows.Count <= index)
             {
                 rows.Add(new List<string>());
             }
 
-            ReadCells(row, rows[index], shared);
+            ReadCells(row, rows[index], shared, filler);
             next = index + 1;
         }
 
         return rows;
     }
 
-    private static void ReadCells(Row row, List<string> cells, string[] shared)
+    private static void ReadCells(Row row, List<string> cells, string[] shared, FillerBudget filler)
     {
         var next = 0;
         foreach (var cell in row.Elements<Cell>())
         {
             var column = cell.CellReference?.Value is { } reference ? Checked(ColumnOf(reference), MaxColumns, "column") : next;
+            filler.Take(column + 1 - cells.Count);
             while (cells.Count <= column)
             {
                 cells.Add("");
@@ -93,6 +108,27 @@ internal static class ExcelWorkbook
 
             cells[column] = CellText(cell, shared);
             next = column + 1;
+        }
+    }
+
+    // Every added row or cell counts, the stored ones included (they are at most one per stored entry).
+    private sealed class FillerBudget(long limit, long stored)
+    {
+        private long _left = limit + stored;
+
+        public void Take(long count)
+        {
+            if (count <= 0)
+            {
+                return;
+            }
+
+            _left -= count;
+            if (_left < 0)
+            {
+                throw new InvalidDataException(
+                    $"The sheet places its {stored} stored rows and cells so far apart that it would need more than {limit} empty ones.");
+            }
         }
     }
 

@@ -10,6 +10,8 @@ namespace VorleHot;
 /// <remarks>Main thread only.</remarks>
 public static partial class Lua
 {
+    static Lua() => Runtime.RegisterReset(() => IsArabic = false);
+
     /// <summary>
     /// Adds a new <see cref="LuaBehaviour"/> to the object, binds it to <paramref name="luaClass"/>
     /// (its "Awake" runs before this returns) and returns its table; null for a null or destroyed
@@ -50,11 +52,12 @@ public static partial class Lua
         Application.Quit();
     }
 
-    /// <summary>The localisation loader reports whether its language is written right to left;
-    /// nothing here depends on it.</summary>
-    public static void SetArabic(bool isArabic)
-    {
-    }
+    /// <summary>The localisation loader reports whether its language is written right to left
+    /// (<see cref="ClientWiring"/> plugs this in); the answer is kept in <see cref="IsArabic"/>.</summary>
+    public static void SetArabic(bool isArabic) => IsArabic = isArabic;
+
+    /// <summary>True when the text table loaded last is written right to left; false after an engine reset.</summary>
+    public static bool IsArabic { get; private set; }
 
     /// <summary>Rescales the texture in place to <paramref name="width"/> × <paramref name="height"/>
     /// pixels with nearest-pixel sampling.</summary>

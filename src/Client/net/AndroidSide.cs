@@ -30,6 +30,7 @@ public static class AndroidSide
         PackageReader.Close();
         AppUtility.Clear();
         ImageBridge.Picker = null;
+        ImageBridge.Clear();
         GooglePlusBridge.Clear();
         AndroidPlayer.currentActivity = null;
     }

@@ -34,9 +34,10 @@ public static class PackageReader
 
     /// <summary>
     /// Copies the packaged file <paramref name="name"/> to <paramref name="outputPath"/>, replacing
-    /// it whole; false when there is no such file, the name leads outside the package, or the copy
-    /// fails.
+    /// it whole; false when the in-package manifest does not list the name, there is no such file, the
+    /// name leads outside the package, or the copy fails.
     /// </summary>
+    /// <remarks>The package holds only what its manifest lists, so nothing else is ever copied out of the folder.</remarks>
     /// <exception cref="InvalidOperationException">The reader was not opened.</exception>
     public static bool ReadToFile(string name, string outputPath)
     {
@@ -44,6 +45,12 @@ public static class PackageReader
         {
             throw new InvalidOperationException("The package reader is not open: call Open with the current activity first.");
         }
+        if (!IsListed(name))
+        {
+            Log.Warning($"Not copying packaged '{name}': the in-package manifest does not list it.");
+            return false;
+        }
+
         if (ResolveInPackage(name) is not { } source || !File.Exists(source) || string.IsNullOrEmpty(outputPath))
         {
             return false;
@@ -68,6 +75,9 @@ public static class PackageReader
             return false;
         }
     }
+
+    private static bool IsListed(string name) =>
+        !string.IsNullOrEmpty(name) && ResManager.InpackManifest?.Get(name) is not null;
 
     // Asset names come from content (manifests, scripts): a name may reach into sub-folders of the
     // package but never out of it.

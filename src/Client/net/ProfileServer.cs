@@ -27,6 +27,14 @@ public sealed partial class ProfileServer : Behaviour
     /// <summary>The host part of the listener's prefix: "127.0.0.1" by default, "*" for every interface.</summary>
     public string ListenAddress = "127.0.0.1";
 
+    /// <summary>
+    /// Requests waiting for their frame at most; one past it is answered 503 at once. Only one request is answered
+    /// per frame, so without a bound a flood of requests would hold memory and sockets without end.
+    /// </summary>
+    public int MaxPendingRequests = DefaultMaxPendingRequests;
+
+    public const int DefaultMaxPendingRequests = 64;
+
     private readonly Queue<RequestEntry> _requests = new();
     private readonly Dictionary<string, IProfileHandler> _handlers = new(StringComparer.Ordinal);
     private ObjectCounter? _objectCounter;
@@ -130,17 +138,23 @@ public sealed partial class ProfileServer : Behaviour
         {
             while (_requests.TryDequeue(out var entry))
             {
-                try
-                {
-                    entry.Response.StatusCode = 503;
-                    entry.Response.ContentLength64 = 0;
-                    entry.Response.Close();
-                }
-                catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException)
-                {
-                    Logger.LogRed("ProfileServer exception: " + e.Message);
-                }
+                TurnAway(entry);
             }
+        }
+    }
+
+    /// <remarks>Main thread or the accept loop.</remarks>
+    private static void TurnAway(RequestEntry entry)
+    {
+        try
+        {
+            entry.Response.StatusCode = 503;
+            entry.Response.ContentLength64 = 0;
+            entry.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException)
+        {
+            Logger.LogRed("ProfileServer exception: " + e.Message);
         }
     }
 
@@ -151,9 +165,19 @@ public sealed partial class ProfileServer : Behaviour
             try
             {
                 var context = listener.GetContext();
+                bool queued;
                 lock (_requests)
                 {
-                    _requests.Enqueue(new RequestEntry(context.Request, context.Response));
+                    queued = _requests.Count < Volatile.Read(ref MaxPendingRequests);
+                    if (queued)
+                    {
+                        _requests.Enqueue(new RequestEntry(context.Request, context.Response));
+                    }
+                }
+
+                if (!queued)
+                {
+                    TurnAway(new RequestEntry(context.Request, context.Response));
                 }
             }
             catch (Exception e)

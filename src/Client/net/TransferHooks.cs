@@ -5,8 +5,9 @@ namespace VorleHot.Network;
 /// loading screen, and which target is the server's manifest (whose bytes the screen does not count).
 /// </summary>
 /// <remarks>
-/// Main thread only. The hot update sets <see cref="Current"/> once its resume list and loading screen
-/// exist; until then transfers never resume and report to no screen.
+/// Main thread only. Unless others are given, the resume list is the app's own (<see cref="PauseDownloadFile.Instance"/>),
+/// which lists nothing until the hot update loads it, and the progress is the loading screen's
+/// (<see cref="MyDownloadingUI.Progress"/>), which counts and refreshes only while a screen is showing.
 /// </remarks>
 public sealed class TransferHooks
 {
@@ -15,9 +16,17 @@ public sealed class TransferHooks
 
     public static TransferHooks Current { get; set; } = new();
 
-    public IResumeList ResumeList { get; init; } = NoResumeList.Instance;
+    private readonly IResumeList? _resumeList;
 
-    public IDownloadProgress? Progress { get; init; }
+    /// <summary>The given list, or the app's resume list as it stands when asked (it is replaced on an engine reset).</summary>
+    public IResumeList ResumeList
+    {
+        get => _resumeList ?? PauseDownloadFile.Instance;
+        init => _resumeList = value;
+    }
+
+    /// <summary>Where received bytes and total changes go; null reports nowhere.</summary>
+    public IDownloadProgress? Progress { get; init; } = MyDownloadingUI.Progress;
 
     /// <summary>True for the target whose received bytes do not count on the loading screen.</summary>
     public Func<string, bool> IsServerManifest { get; init; } =

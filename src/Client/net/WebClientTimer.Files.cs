@@ -70,12 +70,8 @@ public sealed partial class WebClientTimer
     {
         try
         {
-            if (File.Exists(to))
-            {
-                File.Delete(to);
-            }
-
-            File.Move(from, to);
+            // One rename: a failure leaves both the old target and the moved file as they were.
+            File.Move(from, to, overwrite: true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

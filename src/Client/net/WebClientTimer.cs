@@ -247,9 +247,11 @@ public sealed partial class WebClientTimer : CustomWait
                 error = appendError.ToString();
                 isDiskfull = Utils.IsDiskFull(appendError);
             }
-            else
+            else if (MoveFile(partFile!, targetFile!) is { } moveError)
             {
-                MoveFile(partFile!, targetFile!);
+                // The bytes are all there: the part file stays (the resume list still names it) for the next try.
+                error = moveError.ToString();
+                isDiskfull = Utils.IsDiskFull(moveError);
             }
         }
 

@@ -16,7 +16,8 @@ internal static class ObjectDataJson
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { MaxDepth = MaxDepth * 4 });
+            // A repeated member name is malformed data, not a value to pick one of.
+            node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { MaxDepth = MaxDepth * 4, AllowDuplicateProperties = false });
         }
         catch (JsonException ex)
         {

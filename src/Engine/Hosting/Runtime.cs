@@ -94,6 +94,7 @@ public static class Runtime
         Input.Reset();
         Prefs.Reset();
         UI.CanvasUpdateRegistry.Reset();
+        Tweening.Tweens.Reset();
         RenderSettings.Reset();
         GraphicsSettings.Reset();
         Light.Reset();
@@ -116,6 +117,7 @@ public static class Runtime
         world.RunStarts();
         world.RunUpdates();
         world.RunTasks(endOfFrame: false);
+        Tweening.Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         world.RunLateUpdates();
         UI.CanvasUpdateRegistry.PerformUpdate();
         RunBeforeRender();

@@ -11,8 +11,11 @@ namespace Engine.Lua;
 /// <remarks>
 /// An environment is used from the thread that created it (the main thread); only
 /// <see cref="LuaRef.Dispose"/> and finalisation may happen elsewhere, and they only queue work for
-/// <see cref="Maintain"/>. Lua reaches only what is registered with it; the libraries that load native
-/// code or run commands are removed.
+/// <see cref="Maintain"/>. Scripts are downloaded code: they reach only what is registered with it.
+/// The <c>io</c> library, the file and process functions of <c>os</c>, <c>dofile</c>, <c>loadfile</c>
+/// and native library loading are removed, <c>load</c> compiles text only, and of <c>debug</c> only
+/// <c>traceback</c> and <c>getinfo</c> remain (native code gets the whole library from
+/// <see cref="GetFullDebugLibrary"/>). The binding checks its registry slots before raw use.
 /// </remarks>
 public sealed partial class LuaEnv : IDisposable
 {

@@ -14,6 +14,8 @@ public sealed class LuaFunction : LuaRef
     {
     }
 
+    private protected override LuaType ValueType => LuaType.Function;
+
     /// <summary>Calls with any number of arguments and returns every result.</summary>
     public object?[] Call(params object?[] args)
     {

@@ -106,7 +106,7 @@ internal static class LuaMarshal
         ObjectTranslator objects = env.Objects;
         if (objects.TryGetSlot(o, out int slot))
         {
-            s.PushRegistryValue(env.ObjectCacheRef);
+            PushBindingTable(s, env.ObjectCacheRef);
             if (s.RawGetInteger(-1, slot) == LuaType.UserData)
             {
                 s.Remove(-2);
@@ -115,15 +115,38 @@ internal static class LuaMarshal
             s.Pop(2);
             objects.Detach(o);
         }
+        int metatableRef = env.MetatableRefFor(o.GetType());
+        PushBindingTable(s, metatableRef);
+        try
+        {
+            PushBindingTable(s, env.ObjectCacheRef);
+        }
+        catch
+        {
+            s.Pop(1);
+            throw;
+        }
         slot = objects.Add(o);
         IntPtr block = s.Native.NewUserData(ObjectTranslator.BlockSize);
         ObjectTranslator.WriteBlock(block, slot);
-        s.PushRegistryValue(env.MetatableRefFor(o.GetType()));
+        // Stack: metatable, cache, userdata.
+        s.PushValue(-3);
         s.SetMetatable(-2);
-        s.PushRegistryValue(env.ObjectCacheRef);
-        s.PushValue(-2);
-        s.RawSetInteger(-2, slot);
-        s.Pop(1);
+        s.PushValue(-1);
+        s.RawSetInteger(-3, slot);
+        s.Remove(-2);
+        s.Remove(-2);
+    }
+
+    // The binding's own tables are read back only when the slot still holds a table: raw access to
+    // anything else would corrupt memory instead of failing.
+    private static void PushBindingTable(LuaState s, int reference)
+    {
+        if (s.PushRegistryValue(reference) != LuaType.Table)
+        {
+            s.Pop(1);
+            throw new InvalidOperationException($"The Lua registry slot {reference} of the binding no longer holds its table.");
+        }
     }
 
     public static long EnumToInteger(Enum e)

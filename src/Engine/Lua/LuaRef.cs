@@ -66,8 +66,17 @@ public abstract class LuaRef : IDisposable
             throw new InvalidOperationException("A Lua value cannot be passed to another Lua environment.");
         }
         ThrowIfUnusable();
-        state.PushRegistryValue(_reference);
+        // The slot is read back only as what was stored in it: raw table operations on anything else
+        // would corrupt memory, so a slot that no longer holds its value is an error, not trusted.
+        if (state.PushRegistryValue(_reference) != ValueType)
+        {
+            state.Pop(1);
+            throw new InvalidOperationException($"The Lua registry slot {_reference} no longer holds its {LuaState.TypeName(ValueType)}.");
+        }
     }
+
+    /// <summary>The Lua type of the referenced value.</summary>
+    private protected abstract LuaType ValueType { get; }
 
     private protected LuaState MainStateForUse()
     {

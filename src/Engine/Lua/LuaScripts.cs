@@ -23,18 +23,45 @@ internal static class LuaScripts
         return function(t, k) return t[k] end, function(t, k, v) t[k] = v end
         """;
 
-    // require consults the native loaders right after package.preload. Scripts get no way to load
-    // native libraries, run shell commands or read modules from the working folder.
+    // require consults the native loaders right after package.preload. Scripts arrive in downloaded
+    // bundles, so they get no way to touch files or processes, load native libraries or precompiled
+    // chunks, or reach the registry and the hidden metatables through the debug library. What is kept:
+    // the clock and date functions of os, text-only load, and traceback and getinfo of debug (error
+    // positions use them). The full debug library is returned for native diagnostics only.
     public const string Setup = """
         local searcher = ...
+        local pairs, select, rawload = pairs, select, load
         local searchers = package.searchers
         table.insert(searchers, 2, searcher)
         for i = #searchers, 4, -1 do searchers[i] = nil end
         package.loadlib = nil
+        package.searchpath = nil
         package.cpath = ""
         package.path = ""
-        os.execute = nil
-        io.popen = nil
+
+        local keepOs = { time = true, clock = true, date = true, difftime = true }
+        for k in pairs(os) do
+          if not keepOs[k] then os[k] = nil end
+        end
+
+        local fullDebug = {}
+        for k, v in pairs(debug) do fullDebug[k] = v end
+        local keepDebug = { traceback = true, getinfo = true }
+        for k in pairs(debug) do
+          if not keepDebug[k] then debug[k] = nil end
+        end
+
+        io = nil
+        package.loaded.io = nil
+        dofile = nil
+        loadfile = nil
+
+        -- The mode a script asks for is ignored; an explicit nil environment is kept apart from none.
+        load = function(chunk, name, mode, ...)
+          if select("#", ...) > 0 then return rawload(chunk, name, "t", (...)) end
+          return rawload(chunk, name, "t")
+        end
+        return fullDebug
         """;
 
     // Instance member lookup of a registered class: methods first, then property getters.

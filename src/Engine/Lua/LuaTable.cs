@@ -14,6 +14,8 @@ public sealed class LuaTable : LuaRef
     {
     }
 
+    private protected override LuaType ValueType => LuaType.Table;
+
     public object? this[string key]
     {
         get => Get<string, object?>(key);

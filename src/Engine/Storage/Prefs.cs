@@ -113,7 +113,8 @@ public static class Prefs
 
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject obj)
+            // A repeated key is damage like any other: the file is moved aside and the defaults are used.
+            if (JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) is not JsonObject obj)
             {
                 throw new JsonException("the file does not hold a JSON object");
             }

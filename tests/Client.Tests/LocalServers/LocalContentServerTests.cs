@@ -76,6 +76,69 @@ public sealed class LocalContentServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 
+    [Theory]
+    [InlineData("out", "../../outside", "out/secret.txt")]
+    [InlineData("sub/up", "../..", "sub/up/secret.txt")]
+    [InlineData("sub/up", "../../outside", "sub/up/secret.txt")]
+    [InlineData("hop", "sub/up2", "hop/secret.txt")]
+    public void A_folder_link_inside_the_folder_does_not_lead_out_of_it(string link, string target, string request)
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "outside"));
+        File.WriteAllText(Path.Combine(_folder, "outside", "secret.txt"), "outside");
+        Directory.CreateSymbolicLink(Path.Combine(Root, "sub", "up2"), "../..");
+        Directory.CreateSymbolicLink(Path.Combine(Root, link), target);
+
+        Assert.Null(_server.Resolve("/" + request));
+    }
+
+    [Fact]
+    public async Task A_folder_link_that_stays_inside_is_followed()
+    {
+        Directory.CreateSymbolicLink(Path.Combine(Root, "alias"), "sub");
+
+        using HttpResponseMessage response = await Http.GetAsync(_server.UrlOf("alias/ten.bin"));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(10, (await response.Content.ReadAsByteArrayAsync()).Length);
+    }
+
+    [Fact]
+    public void A_link_loop_resolves_to_nothing()
+    {
+        Directory.CreateSymbolicLink(Path.Combine(Root, "a"), "b");
+        Directory.CreateSymbolicLink(Path.Combine(Root, "b"), "a");
+
+        Assert.Null(_server.Resolve("/a/ten.bin"));
+    }
+
+    [Theory]
+    [InlineData("android/manifest2")]
+    [InlineData("android/ui.ab")]
+    [InlineData("android/Patches/0123ABCD")]
+    public async Task Serves_the_layout_of_a_built_content_folder(string path)
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "android", "Patches"));
+        File.WriteAllText(Path.Combine(Root, path), path);
+
+        using HttpResponseMessage response = await Http.GetAsync(_server.UrlOf(path));
+
+        Assert.Equal(path, await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task FailNext_answers_that_many_requests_with_the_status()
+    {
+        _server.FailNext(2, 503);
+        var statuses = new List<HttpStatusCode>();
+        for (int i = 0; i < 3; i++)
+        {
+            using HttpResponseMessage response = await Http.GetAsync(_server.UrlOf("sub/ten.bin"));
+            statuses.Add(response.StatusCode);
+        }
+
+        Assert.Equal([HttpStatusCode.ServiceUnavailable, HttpStatusCode.ServiceUnavailable, HttpStatusCode.OK], statuses);
+    }
+
     [Fact]
     public async Task Cut_body_ends_the_response_early()
     {

@@ -89,6 +89,21 @@ public sealed class ExcelReaderTests : LuaHostTest
     }
 
     [Fact]
+    public void A_workbook_outside_the_app_folders_is_not_read()
+    {
+        string outside = Path.Combine(Directory.CreateTempSubdirectory("excel-outside-").FullName, "book.xlsx");
+        File.WriteAllBytes(outside, XlsxWriter.Write(new XlsxWriter.Sheet("S", [["secret"]])));
+        Env.SetGlobal("outside", outside);
+
+        var results = Lua("local T = {} local ok, e = pcall(function() ExcelReader():ReadExcelFromFile(outside, T) end) return ok, tostring(e), T.S");
+        Directory.Delete(Path.GetDirectoryName(outside)!, true);
+
+        Assert.Equal(false, results[0]);
+        Assert.Contains("only from the app's folders", (string)results[1]!, StringComparison.Ordinal);
+        Assert.Null(results[2]);
+    }
+
+    [Fact]
     public void Without_a_Lua_environment_reading_is_an_error()
     {
         using var table = Env.NewTable();

@@ -82,6 +82,34 @@ public sealed class ExcelWorkbookTests
         Assert.Throws<InvalidDataException>(() => ExcelWorkbook.Read(bytes, maxCharactersInPart: 1_000));
     }
 
+    [Fact]
+    public void Far_references_in_a_small_file_are_refused_instead_of_filling_billions_of_cells()
+    {
+        // 2,000 stored cells, each in the format's last column of a row far below the previous one:
+        // placed as written they would ask for about 2 * 10^9 cells (10^10 with the whole height).
+        var rows = string.Concat(Enumerable.Range(1, 2000).Select(k => $"<row r=\"{k * 500}\"><c r=\"XFD{k * 500}\"><v>1</v></c></row>"));
+        var bytes = MinimalXlsx.Write("Wide", rows);
+
+        var error = Assert.Throws<InvalidDataException>(() => ExcelWorkbook.Read(bytes));
+        Assert.Contains("empty ones", error.Message);
+    }
+
+    [Fact]
+    public void Sparse_sheets_of_real_data_keep_their_cells_at_their_place()
+    {
+        var rows = string.Concat(Enumerable.Range(1, 1000).Select(k => $"<row r=\"{k * 3}\"><c r=\"A{k * 3}\"><v>{k}</v></c><c r=\"Z{k * 3}\"><v>z</v></c></row>"));
+        var last = MinimalXlsx.Write("Last", "<row r=\"1048576\"><c r=\"A1048576\"><v>end</v></c></row>");
+
+        var sparse = ExcelWorkbook.Read(MinimalXlsx.Write("Sparse", rows))[0].Rows;
+        var lastRow = ExcelWorkbook.Read(last)[0].Rows;
+
+        Assert.Equal(3000, sparse.Count);
+        Assert.Equal(26, sparse[2999].Count);
+        Assert.Equal(["1000", "z"], new[] { sparse[2999][0], sparse[2999][25] });
+        Assert.Equal(1_048_576, lastRow.Count);
+        Assert.Equal(["end"], lastRow[^1]);
+    }
+
     [Theory]
     [MemberData(nameof(Damaged))]
     public void A_damaged_workbook_is_a_clear_error(string what, byte[] bytes)

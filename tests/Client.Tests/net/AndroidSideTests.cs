@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 using VorleHot;
+using VorleHot.AssetsRes;
 using VorleHot.Network;
 
 namespace Client.Tests.Net;
@@ -27,8 +28,18 @@ public sealed class AndroidSideTests : IDisposable
         _host.Dispose();
     }
 
-    private static void Packaged(string name, string text)
+    private readonly FullManifest _inpack = new();
+
+    /// <summary>Lists the name in the in-package manifest, as the package's own files are.</summary>
+    private void Listed(string name)
     {
+        _inpack.AddAB(new AB { bundle = name });
+        ResManager.SetInpackManifest(_inpack);
+    }
+
+    private void Packaged(string name, string text)
+    {
+        Listed(name);
         string path = Path.Combine(EnginePaths.StreamingAssetsPath, name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
@@ -98,6 +109,19 @@ public sealed class AndroidSideTests : IDisposable
 
         Assert.False(ReadToFile(name, output));
         Assert.False(File.Exists(output));
+    }
+
+    [Fact]
+    public void A_packaged_file_the_in_package_manifest_does_not_list_is_not_copied()
+    {
+        Packaged("listed.ab", "x");
+        File.WriteAllText(Path.Combine(EnginePaths.StreamingAssetsPath, "unlisted.ab"), "y");
+        PackageReader.Open(DesktopActivity.Instance);
+        string output = Path.Combine(_scratch, "copy");
+
+        Assert.False(ReadToFile("unlisted.ab", output));
+        Assert.False(File.Exists(output));
+        Assert.True(ReadToFile("listed.ab", output));
     }
 
     [Fact]

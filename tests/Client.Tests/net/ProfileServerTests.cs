@@ -157,6 +157,33 @@ public sealed class ProfileServerTests : IDisposable
     }
 
     [Fact]
+    public void A_request_past_the_queue_bound_is_answered_503_at_once_and_the_queued_ones_still_come()
+    {
+        _server.MaxPendingRequests = 2;
+        var first = _http.GetAsync(Url(ProfileServer.CountPath));
+        Wait.Until(() => _server.PendingCount == 1, "the first request to be queued");
+        var second = _http.GetAsync(Url(ProfileServer.CountPath));
+        Wait.Until(() => _server.PendingCount == 2, "the second request to be queued");
+
+        using (var refused = Result(_http.GetAsync(Url(ProfileServer.CountPath))))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+        }
+
+        Assert.Equal(2, _server.PendingCount);
+        Wait.Until(() =>
+        {
+            _host.Step();
+            return first.IsCompleted && second.IsCompleted;
+        }, "the queued answers");
+        using var a = Result(first);
+        using var b = Result(second);
+        Assert.Equal(HttpStatusCode.OK, a.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, b.StatusCode);
+        Assert.Equal(64, ProfileServer.DefaultMaxPendingRequests);
+    }
+
+    [Fact]
     public void A_failing_handler_still_closes_the_response_with_what_it_wrote()
     {
         _server.AddHandler("/broken", new Failing());

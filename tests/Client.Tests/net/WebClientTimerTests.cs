@@ -229,6 +229,21 @@ public sealed class WebClientTimerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Target_that_cannot_be_replaced_fails_the_transfer_and_keeps_the_part_file_for_a_resume()
+    {
+        // A folder (not empty) where the file should go: the finished part file cannot be moved there.
+        Directory.CreateDirectory(Path.Combine(Target, "inside"));
+        WebClientTimer timer = FileTimer();
+
+        Drive(timer);
+
+        Assert.False(string.IsNullOrEmpty(timer.error));
+        Assert.False(timer.isDiskfull);
+        Assert.Equal(_content, File.ReadAllBytes(Target + ".down.csum"));
+        Assert.True(Directory.Exists(Path.Combine(Target, "inside")));
+    }
+
+    [Fact]
     public void Missing_file_fails_with_the_status_and_writes_nothing()
     {
         WebClientTimer timer = FileTimer(url: _cdn.BaseAddress + "android/missing.ab");

@@ -162,11 +162,13 @@ public sealed class AssetBundleTests : EngineTest
         Assert.NotNull(GameObject.Find("UICamera"));
     }
 
-    [Fact]
-    public void A_scene_whose_data_is_broken_fails_its_load_and_leaves_the_scenes_as_they_were()
+    [Theory]
+    [InlineData("{ \"name\": ")]
+    [InlineData("""{ "name": "Broken", "roots": [], "roots": [] }""")]
+    public void A_scene_whose_data_is_broken_fails_its_load_and_leaves_the_scenes_as_they_were(string data)
     {
         var writer = new BundleWriter();
-        writer.Add("Scenes/Broken.unity", BundleAssetType.Scene, "{ \"name\": "u8.ToArray());
+        writer.Add("Scenes/Broken.unity", BundleAssetType.Scene, System.Text.Encoding.UTF8.GetBytes(data));
         AssetBundle.LoadFromFile(AssetFixtures.Write(writer, "broken"));
         var before = SceneManager.ActiveScene;
 
@@ -174,7 +176,7 @@ public sealed class AssetBundleTests : EngineTest
         Host.Step();
 
         Assert.True(op.IsDone);
-        Assert.NotNull(op.Error);
+        Assert.Contains("not valid JSON", op.Error);
         Assert.Same(before, SceneManager.ActiveScene);
         Assert.Equal(1, SceneManager.SceneCount);
     }
@@ -209,12 +211,14 @@ public sealed class AssetBundleTests : EngineTest
         var writer = new BundleWriter();
         writer.Add("bad.png", BundleAssetType.Texture, "not png"u8);
         writer.Add("bad.prefab", BundleAssetType.Template, "[1, 2]"u8);
+        writer.Add("twice.prefab", BundleAssetType.Template, """{"name": "a", "active": true, "active": false}"""u8);
         writer.Add("bad.sprite", BundleAssetType.Sprite, new SpriteData("bad.png", new SpriteRegion(0, 0, 1, 1)).Encode());
         writer.Add("huge.png", BundleAssetType.Texture, AssetFixtures.Png(1, 1_000_000));
         var bundle = AssetBundle.LoadFromFile(AssetFixtures.Write(writer, "damaged"))!;
 
         Assert.Throws<BundleFormatException>(() => bundle.LoadAsset<TextureAsset>("bad.png"));
         Assert.Throws<DataFormatException>(() => bundle.LoadAsset<GameObject>("bad.prefab"));
+        Assert.Throws<DataFormatException>(() => bundle.LoadAsset<GameObject>("twice.prefab"));
         Assert.Throws<BundleFormatException>(() => bundle.LoadAsset<SpriteAsset>("bad.sprite"));
         Assert.Throws<BundleFormatException>(() => bundle.LoadAsset<TextureAsset>("huge.png"));
     }

@@ -49,10 +49,12 @@ public sealed class ResourcesTests : EngineTest
         Assert.Null(Resources.Load<TextAsset>(path));
     }
 
-    [Fact]
-    public void A_damaged_built_in_file_is_logged_and_gives_null()
+    [Theory]
+    [InlineData("{")]
+    [InlineData("""{"name": "a", "name": "b"}""")]
+    public void A_damaged_built_in_file_is_logged_and_gives_null(string content)
     {
-        Put("bad.prefab", "{"u8.ToArray());
+        Put("bad.prefab", System.Text.Encoding.UTF8.GetBytes(content));
 
         Assert.Null(Resources.Load<GameObject>("bad"));
         Assert.True(Logs.Contains(LogLevel.Error, "Cannot load built-in resource"));

@@ -127,6 +127,9 @@ public sealed class ObjectDataTests : EngineTest
         { """{ "name": "x", "position": [1, 2] }""", "array of 3 numbers" },
         { """{ "name": "x", "children": {} }""", "must be an array" },
         { """{ "name": 5 }""", "must be a string" },
+        { """{ "name": "x", "name": "y" }""", "not valid JSON" },
+        { """{ "name": "x", "components": [ { "type": "T", "fields": { "a": 1, "a": 2 } } ] }""", "not valid JSON" },
+        { """{ "name": "x", "children": [ { "name": "c", "layer": 1, "layer": 2 } ] }""", "not valid JSON" },
     };
 
     [Theory]

@@ -100,7 +100,7 @@ public sealed class LuaRegistrationTests : IDisposable
         _env.SetGlobal("c", new Counter(1));
 
         Assert.Equal(true, Eval("return c.GetType == nil and c.Equals == nil and luanet == nil and import == nil"));
-        Assert.Equal(true, Eval("return package.loadlib == nil and os.execute == nil and io.popen == nil"));
+        Assert.Equal(true, Eval("return package.loadlib == nil and os.execute == nil and io == nil"));
         Assert.Equal(2L, Eval("return #package.searchers - 1"));
     }
 

@@ -48,13 +48,25 @@ public sealed class PrefsTests : EngineTest
         Assert.Equal(1, Prefs.GetInt("a"));
     }
 
-    [Fact]
-    public void A_corrupt_file_is_moved_aside_and_reported_not_overwritten()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{"a": {"i": 1}, "a": {"i": 2}}""")]
+    [InlineData("""{"a": {"i": 1, "i": 2}}""")]
+    [InlineData("""{"b": {"s": "x"}, "a": {"f": 1.5}, "b": {"s": "y"}}""")]
+    public void A_corrupt_file_is_moved_aside_and_reported_not_overwritten(string content)
     {
-        File.WriteAllText(Prefs.FilePath, "{ not json");
+        File.WriteAllText(Prefs.FilePath, content);
         Assert.False(Prefs.HasKey("a"));
+        Assert.Equal(5, Prefs.GetInt("a", 5));
         Assert.True(Logs.Contains(LogLevel.Error, "unreadable"));
-        Assert.Single(Directory.GetFiles(EnginePaths.PersistentDataPath, "prefs.json.corrupt-*"));
+        string aside = Assert.Single(Directory.GetFiles(EnginePaths.PersistentDataPath, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(Prefs.FilePath));
+
+        Prefs.SetInt("a", 3);
+        Prefs.Save();
+        Prefs.Reset();
+        Assert.Equal(3, Prefs.GetInt("a"));
     }
 
     [Fact]

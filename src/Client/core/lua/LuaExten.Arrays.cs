@@ -167,7 +167,12 @@ public static partial class LuaExten
         {
             throw new InvalidOperationException("The Lua stack is full.");
         }
-        s.PushRegistryValue(reference);
+        // Raw writes into anything but the array's table would corrupt Lua's memory.
+        if (s.PushRegistryValue(reference) != LuaType.Table)
+        {
+            s.Pop(1);
+            throw new InvalidOperationException($"The shared array slot {reference} no longer holds its table.");
+        }
         return s;
     }
 

@@ -144,6 +144,10 @@ public sealed partial class LuaManager
         VorleHot.Network.HttpLuaBinds.Register(env);
         ScrollListLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
+        VorleHot.Network.PlatformLuaBinds.Register(env);
+        ResourcesLuaBinds.Register(env);
+        ResManagerLuaBinds.Register(env);
+        MapLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 

@@ -88,6 +88,21 @@ public sealed partial class AB
         };
     }
 
+    /// <summary>
+    /// Why the bundle name of a record line is refused (it would lead outside the bundle folder), or
+    /// null when the line is no record or its name is safe.
+    /// </summary>
+    internal static string? RefusedName(string line, out string name)
+    {
+        int end = line.IndexOf('=', StringComparison.Ordinal);
+        name = end < 0 ? line : line[..end];
+        if (line.AsSpan().Count('=') < FieldCount - 1)
+        {
+            return null;
+        }
+        return BundleNames.Problem(name);
+    }
+
     /// <summary>A new entry with every field copied except <see cref="inLocal"/>, which is false; the two lists are shared.</summary>
     public AB Copy() => new()
     {
@@ -128,6 +143,11 @@ public sealed partial class AB
         if (HasSeparator(bundle) || HasSeparator(prefix) || HasSeparator(postfix) || HasSeparator(hash))
         {
             return "a field holds \"=\" or a line feed";
+        }
+        // The reader keeps only prefixes under the hot-resource folder; any other would come back as none.
+        if (!string.IsNullOrEmpty(prefix) && !prefix.StartsWith(HotResPrefix, StringComparison.Ordinal))
+        {
+            return $"the prefix \"{prefix}\" is not under \"{HotResPrefix}\"";
         }
         foreach (var list in (ReadOnlySpan<List<string>>)[assets, dependencies])
         {

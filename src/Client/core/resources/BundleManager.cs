@@ -198,6 +198,8 @@ public sealed partial class BundleManager
         yield return null;
         Logger.StartLog("[BundleManager] Load bundle for shaders");
         _shaders.LoadBundle(LoadBundle("shaders"));
+        // The text tables come from the registry just taken: a table read before it (or from an older one) is stale.
+        LocalizationManager.Reload();
     }
 
     private object? LoadAssetFromBundle(AB.ABIndexer indexer, Type type)

@@ -5,7 +5,7 @@ namespace VorleHot.AssetsRes;
 public sealed partial class FullManifest
 {
     /// <summary>A new manifest read from text.</summary>
-    /// <exception cref="FormatException">A bundle line has a bad number, local flag or bundle name.</exception>
+    /// <exception cref="FormatException">A bundle line has a bad number or local flag.</exception>
     public static FullManifest ReadFromString(string text)
     {
         var manifest = new FullManifest();
@@ -15,7 +15,8 @@ public sealed partial class FullManifest
 
     /// <summary>
     /// Replaces the whole content from text: line-feed separated version line, image line and bundle lines;
-    /// any other line is skipped.
+    /// any other line is skipped. A bundle line whose name would lead outside the bundle folder is
+    /// logged and left out.
     /// </summary>
     /// <exception cref="FormatException">
     /// A bundle line is malformed; the entries before it stay, the rest are not read.
@@ -41,6 +42,11 @@ public sealed partial class FullManifest
             else if (line.StartsWith(VersionPrefix, StringComparison.Ordinal))
             {
                 _version = line[VersionPrefix.Length..];
+            }
+            else if (AB.RefusedName(line, out string refusedName) is { } refusal)
+            {
+                // One bad name from a server must not cost the whole manifest: that entry is absent.
+                Engine.Log.Error($"Manifest line {lineNumber}: bundle name \"{refusedName}\" is refused ({refusal}); the entry is left out.");
             }
             else
             {

@@ -29,11 +29,11 @@ public static class LocalizationManager
     static LocalizationManager() => Runtime.RegisterReset(Reset);
 
     /// <summary>
-    /// Gives the text of a text asset by its name (a table name + ".txt"), or null when no loaded
-    /// bundle holds it. The bundle loader plugs its asset lookup in here; until then every table
-    /// is missing and every key gives the empty string.
+    /// Gives the text of a text asset by its name (a table name + ".txt"), or null when no bundle
+    /// holds it. By default (and again after every engine reset) the bundle loader's asset lookup,
+    /// which releases the asset once its text is taken; null makes every table missing.
     /// </summary>
-    public static Func<string, string?>? TableSource { get; set; }
+    public static Func<string, string?>? TableSource { get; set; } = FromBundles;
 
     /// <summary>
     /// Told whether the table just loaded is written right to left (the script API's
@@ -75,6 +75,30 @@ public static class LocalizationManager
     /// <summary>Drops the table; the next lookup loads it again for the language stored then.</summary>
     public static void Clear() => s_table = null;
 
+    /// <summary>Drops the table and loads it at once for the language stored now (the bundles have just
+    /// become available, so the right-to-left switch hears the language before anything is shown).</summary>
+    public static void Reload()
+    {
+        s_table = null;
+        s_table = LoadTable();
+    }
+
+    /// <summary>
+    /// The table's text from the bundle loader; the text asset is released as soon as its text is read
+    /// (the table keeps the pairs), so the asset and its bundle do not stay in memory.
+    /// </summary>
+    internal static string? FromBundles(string assetName)
+    {
+        BundleManager bundles = BundleManager.Instance;
+        var asset = bundles.GetAsset<Engine.Bundles.TextAsset>(assetName, noWarning: true);
+        if (asset is null)
+            return null;
+        string text = asset.Text;
+        if (bundles.HasAssetInBundle(assetName))
+            bundles.UnloadAsset(assetName);
+        return text;
+    }
+
     internal static string GetTableName(int language) => language switch
     {
         1 => "string_ar",
@@ -96,11 +120,12 @@ public static class LocalizationManager
         _ => FallbackTable,
     };
 
-    /// <summary>Forgets the table and both hooks; runs at every engine reset.</summary>
+    /// <summary>Forgets the table and the right-to-left switch and gives the source back to the bundle
+    /// loader; runs at every engine reset.</summary>
     internal static void Reset()
     {
         s_table = null;
-        TableSource = null;
+        TableSource = FromBundles;
         RightToLeftSwitch = null;
     }
 

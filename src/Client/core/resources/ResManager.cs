@@ -18,6 +18,11 @@ public sealed partial class ResManager : Behaviour
     private static void ResetClassState()
     {
         Instance = null;
+        s_localManifest = null;
+        s_defaultTexture = null;
+        s_defaultSprite = null;
+        StartParam = null;
+        BeforeVersionStored = null;
         ResetPaths();
     }
 }

@@ -291,6 +291,7 @@ public sealed partial class RaylibDrawDevice
         }
     }
 
+    // raylib sets a default only when the count given is the attribute's component count (4 for a vec4).
     private static unsafe void SetMissingAttributeDefaults(RaylibMesh.Chunk chunk)
     {
         var white = Vector4.One;
@@ -298,22 +299,22 @@ public sealed partial class RaylibDrawDevice
         var normal = new Vector3(0, 0, -1);
         if (!chunk.Has(1))
         {
-            Rlgl.SetVertexAttributeDefault(1, &zero, (int)ShaderAttributeDataType.Vec4, 1);
+            Rlgl.SetVertexAttributeDefault(1, &zero, (int)ShaderAttributeDataType.Vec4, 4);
         }
 
         if (!chunk.Has(2))
         {
-            Rlgl.SetVertexAttributeDefault(2, &normal, (int)ShaderAttributeDataType.Vec3, 1);
+            Rlgl.SetVertexAttributeDefault(2, &normal, (int)ShaderAttributeDataType.Vec3, 3);
         }
 
         if (!chunk.Has(3))
         {
-            Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 1);
+            Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
         }
 
         if (!chunk.Has(5))
         {
-            Rlgl.SetVertexAttributeDefault(5, &zero, (int)ShaderAttributeDataType.Vec4, 1);
+            Rlgl.SetVertexAttributeDefault(5, &zero, (int)ShaderAttributeDataType.Vec4, 4);
         }
     }
 

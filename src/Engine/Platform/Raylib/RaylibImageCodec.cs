@@ -7,6 +7,12 @@ namespace Engine.Platform;
 /// <remarks>Thread-safe: each call works on its own image.</remarks>
 public sealed class RaylibImageCodec : IImageCodec
 {
+    // The back end offers its codec to runs without a window (tests, tools); the window host sets it outright.
+#pragma warning disable CA2255 // The engine library is its own platform layer: this registers the back end it ships.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void OfferAsDefault() => ImageCodec.PlatformDefault ??= static () => new RaylibImageCodec();
+
     public unsafe bool TryDecode(ReadOnlySpan<byte> encoded, out RgbaImage image)
     {
         image = null!;

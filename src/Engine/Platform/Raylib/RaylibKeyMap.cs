@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine.Platform;
 
 /// <summary>raylib's keys as the engine's key codes.</summary>
-public static class RaylibKeyMap
+internal static class RaylibKeyMap
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] Table = Build();
 

@@ -60,6 +60,7 @@ public sealed class RaylibWindowHost
             throw new WindowHostException("The window could not be opened (no OpenGL 3.3 context?).");
         }
 
+        ImageCodec.Current = new RaylibImageCodec();
         var device = new RaylibDrawDevice();
         try
         {

@@ -89,6 +89,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         var t = (float)Time.GameTime;
         Shader.SetGlobalVector("_Time", new Vector4(t / 20f, t, t * 2f, t * 3f));
         RenderTexture.TrimPool();
+        RenderPipelineManager.RaiseBeginFrame(_context, Camera.AllCameras);
     }
 
     public void RenderCamera(Camera camera)
@@ -166,6 +167,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
     private void RenderOne(Camera camera, RenderTextureDescriptor descriptor, RenderTexture color, bool isBase, bool isLast, List<ScriptableRenderPass> ran)
     {
         _context.BeginCamera(camera, color);
+        RenderPipelineManager.RaiseBeginCamera(_context, camera);
         Cull(camera);
         var data = new RenderingData
         {

@@ -2,15 +2,28 @@ namespace Engine;
 
 /// <summary>
 /// The sorting layers, in drawing order: renderers on a later layer draw over those on an earlier one.
-/// "Default" always exists with id 0. Layers are defined by name; an unknown name or id maps to "Default".
+/// "Default" always exists with id 0. The client's own layers exist from the start: "ground" (map and
+/// strip meshes) under "Default", then "props" (selection outlines) and "propUI" (objects lifted above
+/// the tutorial mask) over it. Further layers are defined by name after these; an unknown name or id
+/// maps to "Default".
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public static class SortingLayer
 {
     public const string DefaultName = "Default";
+    public const string GroundName = "ground";
+    public const string PropsName = "props";
+    public const string PropUIName = "propUI";
 
-    private static readonly List<(string Name, int Id)> Layers = new() { (DefaultName, 0) };
-    private static int s_nextId = 1;
+    private static readonly List<(string Name, int Id)> Layers = new()
+    {
+        (GroundName, 1),
+        (DefaultName, 0),
+        (PropsName, 2),
+        (PropUIName, 3),
+    };
+
+    private static int s_nextId = 4;
 
     public static IReadOnlyList<string> Names => Layers.Select(l => l.Name).ToArray();
 

@@ -85,6 +85,16 @@ public sealed partial class Shader
 
     public static void SetGlobalFloatArray(string name, ReadOnlySpan<float> values) => Touch().SetFloatArray(PropertyToID(name), values);
 
+    /// <summary>A vec4 array uniform, kept as its float array (four floats per vector, x first).</summary>
+    public static void SetGlobalVectorArray(string name, ReadOnlySpan<Vector4> values) =>
+        Touch().SetFloatArray(PropertyToID(name), System.Runtime.InteropServices.MemoryMarshal.Cast<Vector4, float>(values));
+
+    /// <summary>The vectors last given to <see cref="SetGlobalVectorArray"/>; empty when none were.</summary>
+    public static Vector4[] GetGlobalVectorArray(string name) =>
+        Globals.TryGetFloatArray(PropertyToID(name), out var floats)
+            ? System.Runtime.InteropServices.MemoryMarshal.Cast<float, Vector4>(floats.AsSpan(0, floats.Length / 4 * 4)).ToArray()
+            : [];
+
     public static float GetGlobalFloat(string name) => Globals.TryGetFloat(PropertyToID(name), out var v) ? v : 0f;
 
     public static Vector4 GetGlobalVector(string name) => Globals.TryGetVector(PropertyToID(name), out var v) ? v : Vector4.Zero;

@@ -59,11 +59,17 @@ public abstract class ScriptedComponentTest : LuaHostTest
 
     private long _hookOverhead;
 
-    private void StartHook() => Env.DoString("luaCalls = 0; debug.sethook(function() luaCalls = luaCalls + 1 end, 'c')");
+    // Scripts see no sethook; the test reaches it through the native handle of the whole library.
+    private void StartHook()
+    {
+        using LuaTable debug = Env.GetFullDebugLibrary();
+        Env.SetGlobal("fullDebug", debug);
+        Env.DoString("luaCalls = 0; fullDebug.sethook(function() luaCalls = luaCalls + 1 end, 'c')");
+    }
 
     private long StopHook()
     {
-        Env.DoString("debug.sethook()");
+        Env.DoString("fullDebug.sethook()");
         return (long)Global("luaCalls")!;
     }
 }

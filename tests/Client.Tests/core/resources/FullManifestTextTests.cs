@@ -126,13 +126,18 @@ public sealed class FullManifestTextTests
         Assert.Equal(["a"], m.GetABs().Select(ab => ab.bundle));
     }
 
-    [Fact]
-    public void Traversal_bundle_name_from_a_server_is_refused()
+    [Theory]
+    [InlineData("../../manifest_local")]
+    [InlineData("/etc/passwd")]
+    [InlineData("a/../../b")]
+    [InlineData("..")]
+    public void Traversal_bundle_name_from_a_server_leaves_that_entry_out(string name)
     {
-        var e = Assert.Throws<FormatException>(() => FullManifest.ReadFromString("ok==1===2==h=False\n../../manifest_local==1===2==h=False\n"));
+        var m = FullManifest.ReadFromString($"ok==1===2==h=False\n{name}==1===2==h=False\nlast==1===2==h=False\n");
 
-        Assert.Contains("line 2", e.Message);
-        Assert.Contains("outside its folder", e.Message);
+        Assert.Equal(["ok", "last"], m.GetABs().Select(ab => ab.bundle));
+        Assert.Null(m.Get(name));
+        Assert.Equal("ok==1===2==h=False\nlast==1===2==h=False\n", m.WriteToString());
     }
 
     [Fact]
@@ -193,7 +198,21 @@ public sealed class FullManifestTextTests
         { "line feed in postfix", new AB { bundle = "a", postfix = ".p\nng" } },
         { "comma in asset", new AB { bundle = "a", assets = ["x,y"] } },
         { "equals in dependency", new AB { bundle = "a", dependencies = ["x=y"] } },
+        { "prefix outside hot resources", new AB { bundle = "a", prefix = "Assets/Other/" } },
+        { "prefix that only resembles hot resources", new AB { bundle = "a", prefix = "assets/hotres/UI/" } },
     };
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("Assets/HotRes/UI/")]
+    public void Prefixes_that_read_back_the_same_are_written(string? prefix)
+    {
+        var m = new FullManifest();
+        m.AddAB(new AB { bundle = "a", prefix = prefix, hash = "h" });
+
+        Assert.Equal(string.IsNullOrEmpty(prefix) ? null : prefix, FullManifest.ReadFromString(m.WriteToString()).Get("a")!.prefix);
+    }
 
     [Theory]
     [MemberData(nameof(Unwritable))]

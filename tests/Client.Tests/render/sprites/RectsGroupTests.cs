@@ -239,13 +239,13 @@ public sealed class RectsGroupTests : StripTest
     [Fact]
     public void The_mesh_renderer_draws_with_the_group_material_on_the_ground_layer_without_shadows()
     {
-        SortingLayer.Define("ground");
         RectsGroup group = NewGroup();
         group.AddRects(new Strip(1));
 
         var renderer = group.GetComponent<MeshRenderer>()!;
         Assert.Same(group.Material, renderer.SharedMaterial);
         Assert.Equal("ground", renderer.SortingLayerName);
+        Assert.NotEqual(SortingLayer.NameToID(SortingLayer.DefaultName), renderer.SortingLayerID);
         Assert.Equal(ShadowCastingMode.Off, renderer.ShadowCastingMode);
         Assert.Same(group.SharedMesh, group.GetComponent<MeshFilter>()!.SharedMesh);
         Assert.Equal("batch_strip", group.GameObject.Name);
