@@ -131,7 +131,7 @@ public class LuaBehaviourBase : Behaviour
     {
         if (_updateFunction is not null)
         {
-            Notify(_handle!.CallMethod(_updateFunction));
+            _handle!.CallNotification(_updateFunction);
         }
     }
 
@@ -139,7 +139,7 @@ public class LuaBehaviourBase : Behaviour
     {
         if (_lateUpdateFunction is not null)
         {
-            Notify(_handle!.CallMethod(_lateUpdateFunction));
+            _handle!.CallNotification(_lateUpdateFunction);
         }
     }
 
