@@ -17,6 +17,9 @@ public sealed class MyLuaTable : IDisposable
     /// <summary>The resolved table, or null when resolution failed.</summary>
     public LuaTable? table;
 
+    // The four further arguments every notification passes, nil for the per-frame ones.
+    private const int NotificationNils = 4;
+
     private Dictionary<string, LuaFunction?>? _functionCache;
     private bool _disposed;
 
@@ -94,7 +97,7 @@ public sealed class MyLuaTable : IDisposable
         }
         try
         {
-            function.Run<LuaTable, object?, object?, object?, object?>(table, null, null, null, null);
+            function.RunWithNils(table, NotificationNils);
         }
         catch (Exception e)
         {
