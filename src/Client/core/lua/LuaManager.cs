@@ -149,6 +149,7 @@ public sealed partial class LuaManager
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
+        Zozavavod.BattleLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
