@@ -148,6 +148,7 @@ public sealed partial class LuaManager
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
+        GuideLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
