@@ -175,6 +175,7 @@ public sealed partial class GuideManager
         behaviour = null;
         uiCamera = null;
         Corners.Clear();
+        Stopped?.Invoke();
     }
 
     public void ClickMapObject(GameObject clicked) => CheckClick(clicked);

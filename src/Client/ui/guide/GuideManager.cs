@@ -68,6 +68,9 @@ public sealed partial class GuideManager
     /// <summary>Raised before the guide moves on, with the object the move came from and the current step index.</summary>
     public event Action<GameObject?, int>? onNextStep;
 
+    /// <summary>Raised at the end of every <see cref="Reset"/>; unlike the guide events it survives resets.</summary>
+    internal event Action? Stopped;
+
     /// <summary>The longest a click or building step searches for its target, in seconds of real time.</summary>
     public float TimeOutLimit = DefaultTimeOutLimit;
 
