@@ -162,6 +162,7 @@ public sealed partial class GuideManager
         pendingGuides.Clear();
         CurrentGuide = null;
         stepIndex = -1;
+        stepTask = null;
         onNextStep = null;
         OnGuideFinish = null;
         FindTargetTimeOutCallback = null;
@@ -286,12 +287,19 @@ public sealed partial class GuideManager
         try
         {
             DestroyGuideUI();
+            // A step that is left does nothing more: its routine (and any search inside it) ends here.
+            if (stepTask is not null && behaviour is not null && EngineObject.Alive(behaviour))
+            {
+                behaviour.StopTask(stepTask);
+            }
+
+            stepTask = null;
             CurrentGuideItem()?.Leave();
             stepIndex++;
             if (CurrentGuideItem() is { } step)
             {
                 EnsureRoot();
-                behaviour!.StartTask(Guarded(step.DoGuide()));
+                stepTask = behaviour!.StartTask(Guarded(step.DoGuide()));
             }
             else
             {

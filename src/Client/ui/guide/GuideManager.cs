@@ -80,6 +80,7 @@ public sealed partial class GuideManager
     private readonly List<int> receivedIds = new();
     private readonly List<GuideSum> pendingGuides = new();
     private int stepIndex = -1;
+    private StepTask? stepTask;
     private readonly List<GuideItem> searchingItems = new();
 
     private GuideManager()
