@@ -6,10 +6,10 @@ namespace Launcher;
 internal sealed record LaunchArguments(int? Frames, string? ScreenshotPath, int Width, int Height, string Scene = LaunchArguments.DefaultScene)
 {
     public const string DefaultScene = "test";
-    public const string Usage = "usage: Launcher [--frames N] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--scene test|worldmap]";
+    public const string Usage = "usage: Launcher [--frames N] [--screenshot FILE.png] [--size WIDTHxHEIGHT] [--scene test|worldmap|guide]";
 
     /// <summary>The sample scenes the launcher can open.</summary>
-    public static readonly string[] Scenes = [DefaultScene, "worldmap"];
+    public static readonly string[] Scenes = [DefaultScene, "worldmap", GuideScene.Name];
 
     /// <summary>Parses the arguments; on failure returns null and says why.</summary>
     public static LaunchArguments? Parse(string[] args, out string? error)

@@ -38,7 +38,12 @@ var host = new RaylibWindowHost(new WindowHostOptions
 
 try
 {
-    host.Run(parsed.Scene == WorldMapScene.Name ? WorldMapScene.Build : TestScene.Build);
+    host.Run(parsed.Scene switch
+    {
+        WorldMapScene.Name => WorldMapScene.Build,
+        GuideScene.Name => GuideScene.Build,
+        _ => TestScene.Build,
+    });
 }
 catch (WindowHostException ex)
 {

@@ -67,7 +67,7 @@ internal static class SamplePanel
         scroll.horizontal = false;
     }
 
-    private static Font LoadFont()
+    internal static Font LoadFont()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans.ttf");
         try
