@@ -49,6 +49,24 @@ public class Button : Selectable, IPointerClickHandler
         return false;
     }
 
+    /// <summary>Removes every template-bound click call of <paramref name="method"/> on <paramref name="target"/>.</summary>
+    public void RemovePersistentCall(Behaviour target, string method)
+    {
+        var targets = new List<Behaviour?>();
+        var methods = new List<string>();
+        for (var i = 0; i < clickTargets.Length && i < clickMethods.Length; i++)
+        {
+            if (!(ReferenceEquals(clickTargets[i], target) && clickMethods[i] == method))
+            {
+                targets.Add(clickTargets[i]);
+                methods.Add(clickMethods[i]);
+            }
+        }
+
+        clickTargets = targets.ToArray();
+        clickMethods = methods.ToArray();
+    }
+
     /// <summary>Adds a template-bound click call of <paramref name="method"/> on <paramref name="target"/>.</summary>
     public void AddPersistentCall(Behaviour target, string method)
     {

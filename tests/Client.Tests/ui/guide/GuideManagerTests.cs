@@ -56,11 +56,14 @@ public sealed class GuideManagerTests : GuideTest
         Assert.Equal(0, Manager.CurrentStep());
         Assert.NotNull(Button1.GetComponent<GuideEventListener>());
         Assert.NotNull(Manager.CurrentGuideUI);
+        Host.Step();
+        Assert.Equal(["OnGuideClick"], Button1.clickMethods);
 
         Tap(new Vector2(440, 360));
         Host.Step();
         Assert.Equal(1, Manager.CurrentStep());
         Assert.Null(Button1.GetComponent<GuideEventListener>());
+        Assert.Empty(Button1.clickTargets);
 
         Tap(new Vector2(840, 360));
         Host.Step();

@@ -71,6 +71,7 @@ public class GuideEventListener : Behaviour
         if (button is not null && EngineObject.Alive(button))
         {
             button.onClick.RemoveListener(OnGuideClick);
+            button.RemovePersistentCall(this, ClickMethod);
         }
     }
 }
