@@ -34,7 +34,7 @@ internal static class GuideScene
         cameraObject.Transform.Position = new Vector3(0, 0, -10);
         cameraObject.AddComponent<Camera>().BackgroundColor = Color.FromBytes(40, 70, 60);
 
-        var font = SamplePanel.LoadFont();
+        var font = LauncherFonts.Load();
         UICommon.DefaultFont = font;
         StartLua();
         new GameObject("EventSystem").AddComponent<EventSystem>();

@@ -143,6 +143,7 @@ public sealed partial class LuaManager
         AppLuaBinds.Register(env);
         VorleHot.Network.HttpLuaBinds.Register(env);
         ScrollListLuaBinds.Register(env);
+        WidgetLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
         VorleHot.Network.PlatformLuaBinds.Register(env);
         ResourcesLuaBinds.Register(env);
