@@ -78,9 +78,12 @@ public abstract class GuideTest : IDisposable
 
     protected static string Guide(params string[] steps) => "[" + string.Join(",", steps) + "]";
 
+    /// <summary>Every guide test also fails when the engine logged an exception on the way (a step, task or handler that threw).</summary>
     public void Dispose()
     {
+        var thrown = Logs.OfLevel(LogLevel.Exception).Select(e => e.Message).ToArray();
         Host.Dispose();
         GC.SuppressFinalize(this);
+        Assert.Empty(thrown);
     }
 }
