@@ -111,6 +111,38 @@ public sealed class GuideLuaTests : LuaHostTest
             Calls());
     }
 
+    // A Lua step kind whose answers are not booleans and whose search ends at once.
+    private const string Quick = """
+        local Quick = {}
+        function Quick:IsKeyNode() return true end
+        function Quick:FindTarget() return nil end
+        function Quick:DoGuide() log("do"); return 1 end
+        function Quick:StopGuide() log("stop") end
+        function Quick:OnDestroy() log("destroy") end
+        return Quick
+        """;
+
+    [Fact]
+    public void A_Lua_step_whose_search_ends_at_once_starts_its_guide_in_the_same_frame_and_is_told_when_stopped()
+    {
+        GuideTest.InstallTemplates();
+        StartWith(("Manager/LuaBehaviourFetch", Fetch), ("Steps/Quick", Quick));
+        Manager.Env!.DoString("""
+            calls = {}
+            function log(text) calls[#calls + 1] = text end
+            Guide.GuideManager.Instance:RegisterLuaItem(31, "Steps/Quick")
+            Guide.GuideManager.Instance:PrepareGuideJson(4, '[{"type": 31}]', 1)
+            Guide.GuideManager.Instance:ActiveGuide()
+            """);
+
+        Assert.True(GuideManager.Instance.InGuide);
+        Host.StepFrames(5);
+        Assert.Equal(["do"], Calls());
+        Manager.Env.DoString("Guide.GuideManager.Instance:StopGuide()");
+        Assert.Equal(["do", "stop", "destroy"], Calls());
+        Assert.False(GuideManager.Instance.HaveGuideData);
+    }
+
     private string[] Calls()
     {
         var all = (string)Manager.Env!.DoString("return table.concat(calls, '|')")[0]!;
