@@ -271,6 +271,12 @@ public sealed partial class GuideManager
 
     private void StartGuide(GuideSum guide)
     {
+        // A guide started over a running one stops the running step first, so its listeners cannot move the new guide on.
+        if (InGuide)
+        {
+            CurrentGuideItem()?.StopGuide();
+        }
+
         CurrentGuide = guide;
         InGuide = true;
         stepIndex = -1;

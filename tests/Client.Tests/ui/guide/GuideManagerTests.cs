@@ -246,6 +246,17 @@ public sealed class GuideManagerTests : GuideTest
     }
 
     [Fact]
+    public void A_guide_started_over_a_running_one_stops_its_step_so_the_old_target_does_not_move_the_new_guide()
+    {
+        Manager.ActiveGuideJSON(Guide(B1), 1);
+        Host.Step();
+        Manager.ActiveGuideJSON(Guide(Scenario, Scenario), 1);
+        Assert.Null(Button1.GetComponent<GuideEventListener>());
+        Tap(new Vector2(440, 360));
+        Assert.Equal(0, Manager.CurrentStep());
+    }
+
+    [Fact]
     public void ActiveGuide_with_a_path_reads_only_inside_the_app_folders()
     {
         var inside = Path.Combine(EnginePaths.PersistentDataPath, "guide.json");

@@ -113,6 +113,17 @@ public sealed class GuideOverlayTests : GuideTest
     }
 
     [Fact]
+    public void A_size_set_while_the_mask_is_hidden_holds_for_its_first_window()
+    {
+        Assert.False(Mask.GameObject.ActiveSelf);
+        _proxy.SetMaskTargetArea(300, 100);
+        _proxy.SetArrowPosition(Button1.GetComponent<RectTransform>());
+        Host.StepFrames(2);
+        _proxy.SetArrowPosition(Button2.GetComponent<RectTransform>());
+        Assert.Equal(new Vector2(300, 100), Mask.HoleMax - Mask.HoleMin);
+    }
+
+    [Fact]
     public void A_touch_released_in_the_window_or_on_the_arrow_advances_a_running_guide_one_frame_later()
     {
         Manager.ActiveGuideJSON(Guide("""{"type": 2, "story": 1}""", """{"type": 2, "story": 2}""", """{"type": 2, "story": 3}"""), 1);

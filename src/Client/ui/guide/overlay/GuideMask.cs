@@ -28,6 +28,8 @@ public class GuideMask : MaskableGraphic, ICanvasRaycastFilter
     private Vector2 holeMax;
     private RectTransform? targetArea;
     private Color baseColor;
+    // False until SetMaskTargetArea. Not cleared when the component starts: the mask starts only when first shown, and a
+    // size set while it was still hidden must hold for that first window.
     private Vector2 customSize;
     private bool hasCustomSize;
     private Camera? uiCamera;
@@ -50,12 +52,6 @@ public class GuideMask : MaskableGraphic, ICanvasRaycastFilter
         base.Awake();
         baseColor = color;
         uiCamera = GameObject.FindWithTag("UICamera")?.GetComponent<Camera>();
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        hasCustomSize = false;
     }
 
     public void Init()
