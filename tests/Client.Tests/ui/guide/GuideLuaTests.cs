@@ -109,6 +109,7 @@ public sealed class GuideLuaTests : LuaHostTest
                 "story 4", "free done", "Press 10.0 20.0", "Click 12.0 20.0",
             ],
             Calls());
+        Assert.Empty(Logs.OfLevel(LogLevel.Exception).Concat(Logs.OfLevel(LogLevel.Error)).Select(e => e.Message));
     }
 
     // A Lua step kind whose answers are not booleans and whose search ends at once.

@@ -104,6 +104,45 @@ public sealed class InputManagerTests : IDisposable
         Assert.Equal("Press(500,500) Drag(400,400,-100,-100) Drag(50,50,-350,-350) DragExit(50,50,0.02)", string.Join(' ', _handler.Records));
     }
 
+    [Fact]
+    public void The_key_map_answers_only_for_mapped_ids_and_with_keyboard_focus()
+    {
+        _manager.SetKeyMap(null);
+        _manager.SetKeyCode(1, KeyCode.A);
+        _manager.SetKeyCode(1, KeyCode.B);
+        _manager.SetKeyCode(2, KeyCode.C);
+        _manager.RemoveKeyCode(2);
+        _host.Input.HeldKeys.Add(KeyCode.B);
+        _host.Step();
+
+        Assert.Equal((KeyCode.B, KeyCode.None), (_manager.GetKeyCode(1), _manager.GetKeyCode(2)));
+        Assert.Equal((true, true, false), (_manager.GetKey(1), _manager.GetKeyDown(1), _manager.GetKey(2)));
+        Assert.True(_manager.AnyKeyDown);
+        _manager.KeyBoardFocus = false;
+        Assert.False(_manager.GetKey(1));
+        Assert.True(_manager.AnyKey);
+
+        _host.Input.HeldKeys.Clear();
+        _host.Input.ScrollDelta = 2;
+        _host.Step();
+        _manager.KeyBoardFocus = true;
+        Assert.Equal((true, 2f), (_manager.GetKeyUp(1), _manager.GetMouseAxis()));
+        _manager.MouseFocus = false;
+        Assert.Equal(0f, _manager.GetMouseAxis());
+    }
+
+    [Fact]
+    public void The_mouse_axes_are_the_pointer_movement_and_the_wheel()
+    {
+        _host.Input.PointerPosition = new Vector2(100, 100);
+        _host.Step();
+        _host.Input.PointerPosition = new Vector2(130, 80);
+        _host.Input.ScrollDelta = -1;
+        _host.Step();
+        Assert.Equal((3f, -2f, -1f), (Input.GetAxis("Mouse X"), Input.GetAxis("Mouse Y"), Input.GetAxis("Mouse ScrollWheel")));
+        Assert.Throws<ArgumentException>(() => Input.GetAxis("Horizontal"));
+    }
+
     private void Play(string frames)
     {
         var script = new TouchScript(frames, _lastPositions);
