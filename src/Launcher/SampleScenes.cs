@@ -8,5 +8,6 @@ internal static class SampleScenes
         ["test"] = TestScene.Build,
         [WorldMapScene.Name] = WorldMapScene.Build,
         [BattleScene.Name] = BattleScene.Build,
+        [GuideScene.Name] = GuideScene.Build,
     };
 }

@@ -150,6 +150,7 @@ public sealed partial class LuaManager
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
         Zozavavod.BattleLuaBinds.Register(env);
+        GuideLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 

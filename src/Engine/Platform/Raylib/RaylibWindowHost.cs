@@ -75,6 +75,7 @@ public sealed class RaylibWindowHost
                 TemporaryCachePath = _options.TemporaryCachePath,
                 Renderer = _options.CreateRenderer?.Invoke(device) ?? new ScriptableRenderer(device),
             });
+            Input.TouchSource = _touches;
             buildScene();
             Loop();
         }
