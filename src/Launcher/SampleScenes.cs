@@ -9,5 +9,6 @@ internal static class SampleScenes
         [WorldMapScene.Name] = WorldMapScene.Build,
         [BattleScene.Name] = BattleScene.Build,
         [GuideScene.Name] = GuideScene.Build,
+        [SoundScene.Name] = SoundScene.Build,
     };
 }

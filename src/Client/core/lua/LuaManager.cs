@@ -151,6 +151,7 @@ public sealed partial class LuaManager
         MapLuaBinds.Register(env);
         Zozavavod.BattleLuaBinds.Register(env);
         GuideLuaBinds.Register(env);
+        MediaLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
