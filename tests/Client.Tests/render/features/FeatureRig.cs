@@ -35,9 +35,15 @@ public abstract class FeatureRig : IDisposable
 
     public void Dispose()
     {
+        Cleanup();
         Log.RemoveSink(Logs);
         _host.Dispose();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Puts back what a test class changed, before the host goes.</summary>
+    protected virtual void Cleanup()
+    {
     }
 
     protected void KnowShaders(params string[] names)
