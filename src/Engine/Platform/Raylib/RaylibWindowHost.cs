@@ -87,6 +87,9 @@ public sealed class RaylibWindowHost
         }
     }
 
+    /// <summary>True when the run ended because <see cref="WindowHostOptions.StopWhen"/> held.</summary>
+    public bool StoppedByCondition { get; private set; }
+
     private void Loop()
     {
         var clock = Stopwatch.StartNew();
@@ -111,8 +114,11 @@ public sealed class RaylibWindowHost
 
             RL.BeginDrawing();
             Runtime.Frame(delta);
-            var lastFrame = frame == _options.Frames;
-            if (lastFrame && _options.ScreenshotPath is { } path)
+            var stopped = _options.StopWhen?.Invoke() == true;
+            StoppedByCondition |= stopped;
+            var lastFrame = stopped || frame == _options.Frames;
+            var wantsShot = stopped || _options.StopWhen is null;
+            if (lastFrame && wantsShot && _options.ScreenshotPath is { } path)
             {
                 SaveScreenshot(path);
             }

@@ -7,8 +7,7 @@ namespace VorleHot;
 /// Receives the path of the image the user picked, sent by name ("OnReceiveImagePath") by the image picker, and
 /// hands it to the Lua method of the same name on its object's <see cref="LuaBehaviour"/>. Only paths the picker
 /// answered are taken, so a script cannot pass any file off as a picked image; <see cref="LoadPickedImage"/> turns
-/// such a path into a texture through <see cref="PlatformUtilies.LoadImageAsTexture"/>, which refuses files too
-/// large to decode before decoding them.
+/// such a path into a texture, refusing files too large to decode.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public class ImageSelectProxy : Behaviour
@@ -31,7 +30,7 @@ public class ImageSelectProxy : Behaviour
         GameObject.GetComponent<LuaBehaviour>()?.CallMethod(LuaMethod, path);
     }
 
-    /// <summary>The picked image at <paramref name="path"/> as a texture; none when the picker did not answer that path (with a warning) or the image cannot or may not be decoded.</summary>
+    /// <summary>The picked image at <paramref name="path"/> as a texture; none (with a warning) when the picker did not answer that path or the image cannot or may not be decoded.</summary>
     public static Texture2D? LoadPickedImage(string? path)
     {
         if (!ImageBridge.WasPicked(path))
