@@ -149,6 +149,7 @@ public sealed partial class LuaManager
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
+        FeatureLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
