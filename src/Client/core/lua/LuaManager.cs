@@ -152,6 +152,7 @@ public sealed partial class LuaManager
         Zozavavod.BattleLuaBinds.Register(env);
         GuideLuaBinds.Register(env);
         MediaLuaBinds.Register(env);
+        FeatureLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 
