@@ -17,6 +17,9 @@ public static class AssetFileTypes
         [".xml"] = BundleAssetType.Text,
         // Skeleton data ("X_SkeletonData.asset") is JSON text, read when asked for as skeleton data.
         [".asset"] = BundleAssetType.Text,
+        // Animator controllers and clips are JSON text too, read when asked for as such.
+        [".controller"] = BundleAssetType.Text,
+        [".anim"] = BundleAssetType.Text,
         [".bytes"] = BundleAssetType.Bytes,
         [".png"] = BundleAssetType.Texture,
         [".sprite"] = BundleAssetType.Sprite,

@@ -1,12 +1,12 @@
 namespace Engine.Skeletal;
 
 /// <summary>
-/// A world-space skeleton played by an <see cref="AnimationState"/>: each frame the state advances by the frame
-/// time times <see cref="timeScale"/>, poses the skeleton and the mesh follows. With a process-wide update limit
+/// A skeleton played by an <see cref="AnimationState"/>: each frame the state advances by the frame time times
+/// <see cref="timeScale"/>, poses the skeleton and the mesh follows. With a process-wide update limit
 /// (<see cref="SkeletonUpdateLimit"/>) frame time gathers until the interval has passed.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
-public class SkeletonAnimation : SkeletonRenderer
+public abstract class StatefulSkeleton : SkeletonRenderer
 {
     private float _pending;
 
@@ -53,22 +53,20 @@ public class SkeletonAnimation : SkeletonRenderer
     }
 }
 
+/// <summary>The world-space skeleton animation component.</summary>
+public class SkeletonAnimation : StatefulSkeleton
+{
+}
+
 /// <summary>
-/// The skeleton shown in UI: the same as <see cref="SkeletonAnimation"/>, with the UI material it draws with and
-/// whether it catches clicks.
+/// The skeleton shown in UI: played like <see cref="SkeletonAnimation"/>, drawn with its UI material (which keeps
+/// the atlas texture it is given), and with whether it catches clicks.
 /// </summary>
-public class SkeletonGraphic : SkeletonAnimation
+public class SkeletonGraphic : StatefulSkeleton
 {
     public Material? material;
 
     public bool raycastTarget = true;
 
-    protected override void OnInitialized()
-    {
-        base.OnInitialized();
-        if (Alive(material) && GameObject.GetComponent<MeshRenderer>() is { } r)
-        {
-            r.SharedMaterial = material;
-        }
-    }
+    protected override Material MaterialForRun(Material dataMaterial) => Alive(material) ? material! : dataMaterial;
 }

@@ -151,6 +151,9 @@ public class SkeletonRenderer : Behaviour
         }
     }
 
+    /// <summary>The material a run of slots draws with before the override map: the data's own for its texture.</summary>
+    protected virtual Material MaterialForRun(Material dataMaterial) => dataMaterial;
+
     private void ApplyMaterials(MeshRenderer renderer)
     {
         if (_shared.Length != _runMaterials.Count)
@@ -159,7 +162,7 @@ public class SkeletonRenderer : Behaviour
         }
         for (var i = 0; i < _runMaterials.Count; i++)
         {
-            Material m = _runMaterials[i];
+            Material m = MaterialForRun(_runMaterials[i]);
             _shared[i] = CustomMaterialOverride.TryGetValue(m, out Material? over) && Alive(over) ? over : m;
         }
         renderer.SharedMaterials = _shared;
