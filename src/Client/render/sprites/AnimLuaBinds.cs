@@ -30,6 +30,12 @@ public static class AnimLuaBinds
             .Method("get_Item", (Engine.Skeletal.Animation?[] list, int index) => Item(list, index));
         env.RegisterType(typeof(Animator), "Engine.Animator");
         env.RegisterType(typeof(AnimationClip), "Engine.AnimationClip");
+        env.RegisterType(typeof(SequentialSprite), nameof(SequentialSprite));
+        env.RegisterType(typeof(SequentialSpriteGroup), nameof(SequentialSpriteGroup));
+        env.RegisterType(typeof(GPUAnimMesh), nameof(GPUAnimMesh));
+        env.RegisterType(typeof(UvAnimation), nameof(UvAnimation));
+        env.RegisterType(typeof(ColorSetter), nameof(ColorSetter));
+        env.RegisterType(typeof(TweenMatColor), nameof(TweenMatColor));
     }
 
     private static T Item<T>(T[] list, int index) =>
