@@ -36,6 +36,7 @@ public static class AnimLuaBinds
         env.RegisterType(typeof(UvAnimation), nameof(UvAnimation));
         env.RegisterType(typeof(ColorSetter), nameof(ColorSetter));
         env.RegisterType(typeof(TweenMatColor), nameof(TweenMatColor));
+        env.RegisterType(typeof(FakeSprite3d), nameof(FakeSprite3d));
     }
 
     private static T Item<T>(T[] list, int index) =>
