@@ -280,6 +280,5 @@ public static partial class Lua
         _ => null,
     };
 
-    private static object? LoadAsset(string name, Type type) =>
-        ResManager.Instance is { } front ? front.GetAsset(name, type, false) : BundleManager.Instance.GetAsset(name, type, false);
+    private static object? LoadAsset(string name, Type type) => AnimAssets.Load(name, type, noWarning: false);
 }

@@ -37,6 +37,8 @@ public static class AnimLuaBinds
         env.RegisterType(typeof(ColorSetter), nameof(ColorSetter));
         env.RegisterType(typeof(TweenMatColor), nameof(TweenMatColor));
         env.RegisterType(typeof(FakeSprite3d), nameof(FakeSprite3d));
+        env.RegisterType(typeof(AnimatorBehaviour), nameof(AnimatorBehaviour));
+        env.RegisterType(typeof(AnimatorEventHelper), nameof(AnimatorEventHelper));
     }
 
     private static T Item<T>(T[] list, int index) =>
