@@ -145,6 +145,7 @@ public sealed partial class LuaManager
         ScrollListLuaBinds.Register(env);
         WidgetLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
+        AnimLuaBinds.Register(env);
         VorleHot.Network.PlatformLuaBinds.Register(env);
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
