@@ -137,6 +137,7 @@ public sealed partial class LuaManager
         LuaExten.RegExtenMethod(env);
         LuaBindings.Register(env);
         LuaBehaviourBinds.Register(env);
+        VorleHot.Network.PaymentLuaBinds.Register(env);
         VorleHot.Network.NetworkLuaBinds.Register(env);
         MessageBoxLuaBinds.Register(env);
         RichTextLuaBinds.Register(env);
