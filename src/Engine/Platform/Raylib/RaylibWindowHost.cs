@@ -77,6 +77,7 @@ public sealed class RaylibWindowHost
                 Renderer = _options.CreateRenderer?.Invoke(device) ?? new ScriptableRenderer(device),
                 Audio = audio,
             });
+            Input.TouchSource = _touches;
             Clipboard.Backend = (RL.GetClipboardText_, RL.SetClipboardText);
             buildScene();
             Loop();
