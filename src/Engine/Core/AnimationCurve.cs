@@ -5,20 +5,18 @@ public readonly record struct Keyframe(float time, float value, float inTangent 
 
 /// <summary>
 /// A curve through keys ordered by time, cubic Hermite between neighbours; before the first key and after the last it
-/// holds their values. A curve without keys evaluates to 0.
+/// holds their values. A curve without keys evaluates to 0. Two keys at one time make a jump; an infinite tangent holds
+/// the value to the next key (a stepped key). Keys added by time and value get smooth automatic tangents: the slope
+/// between their neighbours, flat at the ends and at keys that are a local high or low, so the curve passes through
+/// every key without overshooting it.
 /// </summary>
-/// <remarks>Not thread-safe; a curve is data of its owner.</remarks>
+/// <remarks>Not thread-safe; a curve is data of its owner. <see cref="Evaluate"/> allocates nothing.</remarks>
 public sealed class AnimationCurve
 {
     private readonly List<Keyframe> _keys = new();
 
-    public AnimationCurve(params Keyframe[] keys)
-    {
-        foreach (var key in keys)
-        {
-            AddKey(key);
-        }
-    }
+    /// <summary>A curve through the keys in time order; keys at the same time are all kept, in the order given.</summary>
+    public AnimationCurve(params Keyframe[] keys) => SetKeys(keys);
 
     /// <summary>The straight line from (<paramref name="timeStart"/>, <paramref name="valueStart"/>) to (<paramref name="timeEnd"/>, <paramref name="valueEnd"/>).</summary>
     public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)
@@ -37,9 +35,18 @@ public sealed class AnimationCurve
             ? new AnimationCurve(new Keyframe(timeStart, valueStart))
             : new AnimationCurve(new Keyframe(timeStart, valueStart), new Keyframe(timeEnd, valueEnd));
 
+    /// <summary>The same value at both times with flat tangents.</summary>
+    public static AnimationCurve Constant(float timeStart, float timeEnd, float value) =>
+        new(new Keyframe(timeStart, value), new Keyframe(timeEnd, value));
+
     public int length => _keys.Count;
 
-    public IReadOnlyList<Keyframe> keys => _keys;
+    /// <summary>The keys in time order (a copy); setting replaces them all, as the constructor takes them.</summary>
+    public Keyframe[] keys
+    {
+        get => _keys.ToArray();
+        set => SetKeys(value);
+    }
 
     public Keyframe this[int index] => _keys[index];
 
@@ -63,13 +70,32 @@ public sealed class AnimationCurve
         return index;
     }
 
-    public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
+    /// <summary>
+    /// Adds a key with automatic smooth tangents, smoothing its neighbours again; its index, or -1 when a key already
+    /// sits at that time or a number is not finite (nothing is added).
+    /// </summary>
+    public int AddKey(float time, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            return -1;
+        }
+        var index = AddKey(new Keyframe(time, value));
+        if (index >= 0)
+        {
+            Smooth(index - 1);
+            Smooth(index);
+            Smooth(index + 1);
+        }
+        return index;
+    }
 
     public void RemoveKey(int index) => _keys.RemoveAt(index);
 
     public float Evaluate(float time)
     {
-        if (_keys.Count == 0)
+        var n = _keys.Count;
+        if (n == 0)
         {
             return 0f;
         }
@@ -77,19 +103,36 @@ public sealed class AnimationCurve
         {
             return _keys[0].value;
         }
-        var last = _keys[^1];
-        if (time >= last.time)
+        if (time >= _keys[n - 1].time)
         {
-            return last.value;
+            return _keys[n - 1].value;
         }
-        var i = 1;
-        while (_keys[i].time < time)
+
+        // The last key at or before the time, and the key after it.
+        int lo = 0, hi = n - 1;
+        while (hi - lo > 1)
         {
-            i++;
+            var mid = (lo + hi) >> 1;
+            if (_keys[mid].time <= time)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
         }
-        var a = _keys[i - 1];
-        var b = _keys[i];
+        var a = _keys[lo];
+        var b = _keys[hi];
         var dt = b.time - a.time;
+        if (dt <= 0)
+        {
+            return b.value;
+        }
+        if (float.IsInfinity(a.outTangent) || float.IsInfinity(b.inTangent))
+        {
+            return a.value;
+        }
         var t = (time - a.time) / dt;
         var t2 = t * t;
         var t3 = t2 * t;
@@ -98,5 +141,30 @@ public sealed class AnimationCurve
         var h01 = (-2 * t3) + (3 * t2);
         var h11 = t3 - t2;
         return (h00 * a.value) + (h10 * dt * a.outTangent) + (h01 * b.value) + (h11 * dt * b.inTangent);
+    }
+
+    private void SetKeys(Keyframe[]? keys)
+    {
+        _keys.Clear();
+        // A stable order: keys at the same time stay as given, so a jump keeps its direction.
+        _keys.AddRange((keys ?? []).Where(k => float.IsFinite(k.time)).OrderBy(k => k.time));
+    }
+
+    private void Smooth(int i)
+    {
+        if (i < 0 || i >= _keys.Count)
+        {
+            return;
+        }
+        var k = _keys[i];
+        var slope = 0f;
+        if (i > 0 && i < _keys.Count - 1)
+        {
+            var prev = _keys[i - 1];
+            var next = _keys[i + 1];
+            var extremum = (k.value >= prev.value && k.value >= next.value) || (k.value <= prev.value && k.value <= next.value);
+            slope = extremum || next.time == prev.time ? 0f : (next.value - prev.value) / (next.time - prev.time);
+        }
+        _keys[i] = k with { inTangent = slope, outTangent = slope };
     }
 }
