@@ -41,6 +41,8 @@ internal static class TestScene
 
         new GameObject("Bundles").AddComponent<SampleBundles>();
         SamplePanel.Build();
+        SampleWidgets.Build(VorleHot.UICommon.DefaultFont ?? Engine.UI.Font.CreateMonospace());
+        new GameObject("PickerKey").AddComponent<PickerKey>();
         SampleMessageBox.Show();
     }
 

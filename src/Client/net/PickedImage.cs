@@ -7,7 +7,7 @@ namespace VorleHot.Network;
 /// Reads a picked image file only when decoding it is affordable: the file and the pixel size its header
 /// states are checked before any pixel is decoded, so a huge or hostile image cannot exhaust memory.
 /// </summary>
-/// <remarks>Callable from any thread, apart from <see cref="Load"/>.</remarks>
+/// <remarks>Callable from any thread.</remarks>
 public static class PickedImage
 {
     /// <summary>The largest image file read.</summary>
@@ -19,26 +19,11 @@ public static class PickedImage
     /// <summary>The most pixels decoded (about 160 MB as RGBA).</summary>
     public const long MaxPixels = 40_000_000;
 
-    /// <summary>The file's bytes, or none when it is too large, not a PNG or JPEG, or states a size beyond the caps.</summary>
-    public static byte[]? ReadCapped(string path)
-    {
-        try
-        {
-            byte[] bytes = ReadWhole(path);
-            return ReadSize(bytes) is { } size && Fits(size.Width, size.Height) ? bytes : null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return null;
-        }
-    }
-
     /// <summary>
-    /// The picture at <paramref name="path"/> as a texture; none, with a warning that says why, when it is missing,
-    /// too large, not a PNG or JPEG file, or does not decode.
+    /// The file's bytes, or none, with a warning that says why, when it is missing, too large, not a PNG or JPEG,
+    /// or states a size beyond the caps.
     /// </summary>
-    /// <remarks>Main thread only (it makes a texture).</remarks>
-    public static Texture2D? Load(string path)
+    public static byte[]? ReadCapped(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         byte[] data;
@@ -64,15 +49,7 @@ public static class PickedImage
             return null;
         }
 
-        var texture = new Texture2D(1, 1) { Name = Path.GetFileNameWithoutExtension(path) };
-        if (!texture.LoadImage(data))
-        {
-            EngineObject.Destroy(texture);
-            Log.Warning("The picked image does not decode.");
-            return null;
-        }
-
-        return texture;
+        return data;
     }
 
     /// <summary>The width and height a PNG or JPEG header states; none for anything else.</summary>

@@ -272,8 +272,15 @@ public abstract class Tween
         }
 
         MoveTo(_position + delta);
+        if (_killed)
+        {
+            return;
+        }
+
         Updated?.Invoke();
-        if (!Endless && _position >= FullDuration)
+
+        // A callback may have completed or killed the tween already.
+        if (!_killed && !IsComplete && !Endless && _position >= FullDuration)
         {
             Finish();
         }
@@ -365,6 +372,10 @@ public abstract class Tween
             Render(loop, Duration);
             CompletedLoops = loop + 1;
             StepCompleted?.Invoke();
+            if (_killed)
+            {
+                return;
+            }
         }
 
         _position = position;

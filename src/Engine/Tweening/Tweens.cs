@@ -1,9 +1,9 @@
 namespace Engine.Tweening;
 
 /// <summary>
-/// Makes tweens and runs them: every frame, after the updates and before the late updates, each playing tween
-/// advances by the frame's game time (or real time, for tweens that ignore the time scale). A tween made during a
-/// frame starts moving in the next one.
+/// Makes tweens and runs them: every frame, after the updates and tasks and before the late updates, each playing
+/// tween advances by the frame's game time (or real time, for tweens that ignore the time scale). A tween made
+/// during a frame starts moving in the next one.
 /// </summary>
 /// <remarks>
 /// A tween whose setter or callback throws is logged and killed; the others go on. A tween whose target is a

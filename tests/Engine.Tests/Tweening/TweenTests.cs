@@ -185,6 +185,22 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(["step", "complete", "kill"], _events);
     }
 
+    [Fact]
+    public void Completing_or_killing_from_its_own_callback_ends_the_tween_once()
+    {
+        var tween = Linear(10, 1);
+        tween.OnUpdate(() => tween.Complete());
+        Run(2);
+        Assert.Equal(["step", "complete", "kill"], _events);
+
+        _events.Clear();
+        _value = 0;
+        var looping = Linear(10, 1).SetLoops(3);
+        looping.OnStepComplete(() => looping.Kill());
+        Assert.Equal([5f, 10f, 10f], Run(3, 0.5f).Take(3));
+        Assert.Equal(["step", "kill"], _events);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(32)]

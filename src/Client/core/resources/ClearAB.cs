@@ -44,8 +44,8 @@ public sealed partial class ClearAB : Behaviour
     /// <summary>Stops every transfer before the wipe deletes their files: by default the resource front's scheduler.</summary>
     public static Action StopTransfers { get; set; } = StopResourceFrontTransfers;
 
-    /// <summary>Restarts the app once the wipe is over; by default through the Android side's "restartApp".</summary>
-    public static Action RestartApp { get; set; } = RestartThroughAndroidSide;
+    /// <summary>Restarts the app once the wipe is over; by default through the Android side (<see cref="PlatformUtilies.restartApp"/>).</summary>
+    public static Action RestartApp { get; set; } = PlatformUtilies.restartApp;
 
     /// <summary>Bound in the scene to the wipe button: asks whether to wipe the downloaded files.</summary>
     public void OnClearAssetBundles() =>
@@ -114,18 +114,9 @@ public sealed partial class ClearAB : Behaviour
 
     private static void StopResourceFrontTransfers()
     {
-        if (Alive(ResManager.Instance) && ResManager.Instance!.GetComponent<DownloadBehaviour>() is { } scheduler)
+        if (Alive(ResManager.Instance))
         {
-            scheduler.CancelDownload();
-        }
-    }
-
-    private static void RestartThroughAndroidSide()
-    {
-        Engine.Log.Info("[Android] wait for reboot ...");
-        if (AndroidPlayer.currentActivity is { } activity)
-        {
-            Utils.ExecutionAndroidApi(AppUtility.ClassName, "restartApp", activity);
+            ResManager.Instance!.Downloads.CancelDownload();
         }
     }
 
@@ -157,6 +148,6 @@ public sealed partial class ClearAB : Behaviour
     {
         Instance = null;
         StopTransfers = StopResourceFrontTransfers;
-        RestartApp = RestartThroughAndroidSide;
+        RestartApp = PlatformUtilies.restartApp;
     }
 }

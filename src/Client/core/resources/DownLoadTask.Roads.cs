@@ -32,6 +32,9 @@ public sealed partial class DownLoadTask
     // The offline reminder counter wraps to 0 when it would reach this.
     private const int OfflineReminderEvery = 11;
 
+    // Tasks whose failure box holds their scheduler stopped; the scheduler runs again once none of its tasks is here.
+    private static readonly HashSet<DownLoadTask> s_blocking = [];
+
     private int retryCount;
     private MessageBox? failureBox;
     private MessageBox? diskFullBox;
@@ -159,7 +162,15 @@ public sealed partial class DownLoadTask
     {
         if (retryCount >= BoxAfter)
         {
-            Tracker.PostData(DownloadFailedEvent, BaseDefine.GetUserId());
+            try
+            {
+                Tracker.PostData(DownloadFailedEvent, BaseDefine.GetUserId());
+            }
+            catch (Exception e)
+            {
+                // A broken tracker must not end the task: a required bundle would then give up without a word.
+                Log.Exception("[Download] Tracker", e);
+            }
         }
 
         if (required && retryCount >= BoxAfter)
@@ -181,6 +192,7 @@ public sealed partial class DownLoadTask
         if (owner is not null)
         {
             owner.Enabled = false;
+            s_blocking.Add(this);
         }
 
         if (EngineObject.Alive(failureBox))
@@ -205,7 +217,8 @@ public sealed partial class DownLoadTask
         CloseFailureBox();
     }
 
-    // Also when the bundle arrives or the task is cancelled behind the box: the scheduler must not stay stopped.
+    // Also when the bundle arrives or the task is cancelled behind the box: the scheduler must not stay stopped, nor
+    // start again while another task's box is still open.
     private void CloseFailureBox()
     {
         if (EngineObject.Alive(failureBox))
@@ -214,9 +227,9 @@ public sealed partial class DownLoadTask
         }
 
         failureBox = null;
-        if (owner is not null && EngineObject.Alive(owner))
+        if (s_blocking.Remove(this) && EngineObject.Alive(owner) && !s_blocking.Any(t => t.owner == owner))
         {
-            owner.Enabled = true;
+            owner!.Enabled = true;
         }
     }
 

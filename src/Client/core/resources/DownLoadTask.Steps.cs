@@ -8,6 +8,9 @@ namespace VorleHot;
 
 public sealed partial class DownLoadTask
 {
+    /// <summary>Appended to a bundle's file name while its unpacked version is written and checked.</summary>
+    public const string UnpackedSuffix = "_unpack";
+
     /// <summary>Seconds a patch transfer may take.</summary>
     public const float PatchTimeout = 60;
 
@@ -48,31 +51,43 @@ public sealed partial class DownLoadTask
     }
 
     /// <summary>
-    /// Unpacks the LZMA-compressed bundle of the package into local storage and checks it against
-    /// <paramref name="expectedHash"/>; then <paramref name="onSuccess"/>. A failure calls nothing (but
-    /// <paramref name="onFullDisk"/> on a full disk) and leaves no unchecked file behind.
+    /// Unpacks the LZMA-compressed bundle of the package into local storage: the packaged file is copied out, decoded
+    /// on a pool thread beside the bundle (at most <paramref name="maxLength"/> bytes), checked against
+    /// <paramref name="expectedHash"/> and only then renamed over the local bundle; then <paramref name="onSuccess"/>.
+    /// A failure calls nothing (but <paramref name="onFullDisk"/> on a full disk) and leaves the local bundle as it was.
     /// </summary>
-    public static IEnumerator RunInpack(string bundleName, string? expectedHash, Callback<string> onSuccess, Action onFullDisk)
+    public static IEnumerator RunInpack(string bundleName, string? expectedHash, long maxLength, Callback<string> onSuccess, Action onFullDisk)
     {
+        string inpackPath = ResManager.GetInpackPath(bundleName);
         string target = ResManager.GetLocalPath(bundleName);
-        if (InpackUnpacker is not { } unpack)
+        string unpacked = target + UnpackedSuffix;
+        using var loader = new BytesLoader(inpackPath);
+        if (loader.outFilePath is not { } copy)
         {
-            Logger.LogError("[Download] Failed to load from: " + ResManager.GetInpackPath(bundleName));
+            Logger.LogError("[Download] Failed to load from: " + inpackPath);
             yield break;
         }
 
-        PoolJob job = unpack(bundleName, target);
-        yield return job;
-        if (job.Error is null)
+        var decode = new DecodeCoroutine(copy, unpacked, maxLength);
+        yield return decode;
+        bool diskFull = decode.IsDiskFull;
+        bool success = decode.Success;
+        if (success)
         {
-            var check = PoolJob.Run(() => CheckFile(target, expectedHash));
+            var check = PoolJob.Run(() =>
+            {
+                CheckFile(unpacked, expectedHash);
+                File.Move(unpacked, target, overwrite: true);
+            });
             yield return check;
-            job = check;
+            success = check.Error is null;
+            diskFull |= Utils.IsDiskFull(check.Error);
         }
 
-        if (job.Error is { } error)
+        if (!success)
         {
-            if (Utils.IsDiskFull(error))
+            TryDelete(unpacked);
+            if (diskFull)
             {
                 onFullDisk();
             }
@@ -83,12 +98,6 @@ public sealed partial class DownLoadTask
 
         onSuccess(bundleName);
     }
-
-    /// <summary>
-    /// Unpacks a compressed packaged bundle into a local file, replacing it whole or not at all; its error is the
-    /// job's. Until the package's unpacking is wired in there is none, and an unpack falls back to a download.
-    /// </summary>
-    internal static Func<string, string, PoolJob>? InpackUnpacker { get; set; }
 
     /// <summary>One patch try: fetch the patch, apply it beside the bundle, check the result, then put it in place.</summary>
     private IEnumerator Patch(string url, string bundleName)
@@ -111,7 +120,7 @@ public sealed partial class DownLoadTask
 
         string oldFile = ResManager.GetLocalPath(bundleName);
         string newFile = oldFile + PatchedSuffix;
-        long maxNewSize = ((long)info.item.size + 1) << 10;
+        long maxNewSize = MaxBundleLength();
         string? expected = info.item.hash;
         var job = PoolJob.Run(() =>
         {

@@ -30,6 +30,8 @@ public sealed partial class DownLoadTask : IDownloadTask
     // Counter of the offline reminder, shared by every task: a check resets it when it starts, each poll advances it.
     private static int s_offlinePolls;
 
+    static DownLoadTask() => Runtime.RegisterReset(ResetClassState);
+
     private readonly Callback2<string, uint> onFinished;
     private readonly bool required;
     private DownloadBehaviour? owner;
@@ -73,7 +75,7 @@ public sealed partial class DownLoadTask : IDownloadTask
     internal bool Busy => busy;
 
     /// <summary>The task's whole job, run as a step-wise routine on <paramref name="owner"/>.</summary>
-    /// <remarks>It ends reported, cancelled, or (an empty name, an optional bundle after 20 failed downloads) without a report.</remarks>
+    /// <remarks>It ends reported, cancelled, or without a report: for a name that is not a plain file name, and for an optional bundle after 20 failed downloads in a series.</remarks>
     public IEnumerator ReqWWW(DownloadBehaviour owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
@@ -84,11 +86,17 @@ public sealed partial class DownLoadTask : IDownloadTask
             yield break;
         }
 
+        // The name becomes a local file and a server address; the plan only holds plain names, and nothing else is fetched.
+        if (!ResManager.IsPlainBundleName(BundleName, "download task"))
+        {
+            yield break;
+        }
+
         string bundle = BundleName;
         switch (info.type)
         {
             case DownloadInfo.Type.Decompress:
-                yield return RunInpack(bundle, info.item.hash, OnTaskSucceeded, OnDiskFull);
+                yield return RunInpack(bundle, info.item.hash, MaxBundleLength(), OnTaskSucceeded, OnDiskFull);
                 if (done)
                 {
                     Logger.Log("[Download] Cache in streamingassets: " + bundle);
@@ -98,7 +106,8 @@ public sealed partial class DownLoadTask : IDownloadTask
                 info.type = DownloadInfo.Type.Download;
                 break;
             case DownloadInfo.Type.DecompressThenPatch:
-                yield return RunInpack(bundle, info.inpackHash, _ =>
+                // The packaged bundle is the old version, whose size the plan does not know.
+                yield return RunInpack(bundle, info.inpackHash, DecodeCoroutine.DefaultMaxFileLength, _ =>
                 {
                     info.currentHash = info.inpackHash ?? "";
                     info.type = DownloadInfo.Type.Patch;
@@ -186,6 +195,15 @@ public sealed partial class DownLoadTask : IDownloadTask
         {
             diskFullBox = UICommon.ShowMessageBox(LocalizationManager.GetString("diskfullError"), LocalizationManager.GetString("ok"), _ => Lua.QuitGame(), null, null, 0, null);
         }
+    }
+
+    /// <summary>The largest file the bundle's manifest size allows (the size is rounded to whole units of 1024 bytes).</summary>
+    private long MaxBundleLength() => ((long)info.item.size + 1) << 10;
+
+    private static void ResetClassState()
+    {
+        s_offlinePolls = 0;
+        s_blocking.Clear();
     }
 
     private void FallBackUnlessPatching()

@@ -52,7 +52,7 @@ public sealed partial class MyManifest
                 return false;
             }
 
-            if (BundleNames.Problem(fields[0]) is { } problem)
+            if (NameProblem(fields[0]) is { } problem)
             {
                 throw new FormatException($"Bundle name \"{fields[0]}\" is refused: {problem}.");
             }
@@ -84,7 +84,7 @@ public sealed partial class MyManifest
         /// <summary>Why the item cannot be written so that it reads back the same, or null.</summary>
         internal string? WriteProblem()
         {
-            if (BundleNames.Problem(bundle) is { } problem)
+            if (NameProblem(bundle) is { } problem)
             {
                 return problem;
             }
@@ -101,6 +101,13 @@ public sealed partial class MyManifest
 
             return null;
         }
+
+        /// <summary>
+        /// Why a bundle name from a server is refused, or null: it becomes a file name in the local root and an
+        /// address on the content servers, so it must be a plain file name, as the bundle registry requires.
+        /// </summary>
+        private static string? NameProblem(string name) =>
+            BundleNames.Problem(name) ?? (name.AsSpan().IndexOfAny('/', '\\') >= 0 ? "the name holds a folder separator" : null);
 
         internal static uint ParseUnsigned(string text, string what, string owner) =>
             uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out uint value)

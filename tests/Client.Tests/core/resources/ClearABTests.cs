@@ -127,6 +127,35 @@ public sealed class ClearABTests : IDisposable
     }
 
     [Fact]
+    public void After_the_wipe_the_app_restarts_through_the_android_side()
+    {
+        VorleHot.Network.AndroidSide.Install();
+        try
+        {
+            ClearAB.RestartApp = VorleHot.Network.PlatformUtilies.restartApp;
+
+            _dialog.RestartAfterClear();
+
+            Assert.True(VorleHot.Network.AppUtility.RestartRequested);
+            Assert.True(Application.QuitRequested);
+        }
+        finally
+        {
+            VorleHot.Network.AndroidSide.Uninstall();
+        }
+    }
+
+    [Fact]
+    public void A_restart_that_fails_is_logged_and_does_not_escape()
+    {
+        ClearAB.RestartApp = () => throw new InvalidOperationException("no activity");
+
+        _dialog.RestartAfterClear();
+
+        Assert.False(Application.QuitRequested);
+    }
+
+    [Fact]
     public void Links_inside_the_local_root_are_removed_without_touching_their_targets()
     {
         File.WriteAllText(Path.Combine(_outside, "keep.txt"), "k");

@@ -45,7 +45,7 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     private DownLoadTask Run(DownLoadTask task)
     {
         _rig.Start(task);
-        _rig.Until(() => task.IsDone, "the bundle to be in place", task);
+        _rig.Until(() => task.IsDone, "the bundle to be in place");
         return task;
     }
 
@@ -54,7 +54,7 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     {
         double start = Time.RealtimeSinceStartup;
         StepTask routine = _rig.Start(task);
-        _rig.Until(() => routine.IsDone, "the task to give up", task);
+        _rig.Until(() => routine.IsDone, "the task to give up");
         Assert.False(task.IsDone);
         return Time.RealtimeSinceStartup - start;
     }
@@ -70,6 +70,22 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         Assert.Equal(New, File.ReadAllBytes(DownloadRig.Local("ui")));
         Assert.Single(_rig.Requests);
         Assert.False(File.Exists(DownloadRig.Local("ui.down.csum")));
+    }
+
+    [Fact]
+    public void Received_bytes_count_on_the_loading_screen_but_the_server_manifests_do_not()
+    {
+        var screen = new LoadingScreen();
+        _rig.Host.Step();
+        _rig.Serve(0, "ui", New);
+        _rig.Serve(0, "manifest2", new byte[5000]);
+
+        Run(_rig.Task("manifest2", "", 7, Type.Download, priority: 0));
+        Assert.Equal(0, MyDownloadingUI.downloadTotoalNow);
+        Run(_rig.Task("ui", NewHash, Kib, Type.Download, priority: 0));
+
+        Assert.Same(screen.Screen, MyDownloadingUI.Instance);
+        Assert.Equal(New.Length >> 10, MyDownloadingUI.downloadTotoalNow);
     }
 
     [Fact]
@@ -110,10 +126,10 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         _rig.Serve(0, "ui", New);
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Copy, inpackHash: NewHash);
         _rig.Start(task);
-        _rig.Until(() => task.info.type == Type.Download, "the fall-back", task);
+        _rig.Until(() => task.info.type == Type.Download, "the fall-back");
         Assert.Equal([9], File.ReadAllBytes(DownloadRig.Local("ui")));
 
-        _rig.Until(() => task.IsDone, "the download", task);
+        _rig.Until(() => task.IsDone, "the download");
 
         Assert.Equal(New, File.ReadAllBytes(DownloadRig.Local("ui")));
         Assert.Single(_rig.Requests);
@@ -179,10 +195,10 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         _rig.Serve(2, "ui", New);
         DownLoadTask task = _rig.Task("ui", NewHash, fault == "larger than the manifest says" ? 60u : Kib, Type.Patch, currentHash: OldHash);
         _rig.Start(task);
-        _rig.Until(() => _rig.Requests.Count == 4, "four patch tries", task);
+        _rig.Until(() => _rig.Requests.Count == 4, "four patch tries");
         Assert.Equal(Old, File.ReadAllBytes(DownloadRig.Local("ui")));
 
-        _rig.Until(() => task.IsDone, "the download", task);
+        _rig.Until(() => task.IsDone, "the download");
 
         // All four patch tries keep the first address; the two switches before tries 3 and 4 move the download.
         var patchTries = _rig.Requests.Take(4).ToList();
@@ -202,12 +218,12 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         _rig.Serve(2, "ui", New);
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Download);
         _rig.Start(task);
-        _rig.Until(() => _rig.Requests.Count == 1 && !task.Busy, "the first try", task);
-        _rig.Pass(0.1, task);
+        _rig.Until(() => _rig.Requests.Count == 1 && !task.Busy, "the first try");
+        _rig.Pass(0.1);
         Assert.False(File.Exists(DownloadRig.Local("ui")));
         Assert.Empty(_rig.Reports);
 
-        _rig.Until(() => task.IsDone, "the bundle", task);
+        _rig.Until(() => task.IsDone, "the bundle");
 
         // Tries 1 and 2 on the first server, then a switch before each try: the third goes to the second server.
         Assert.Equal([0, 0, 1, 2], _rig.Requests.Select(r => r.Server));
@@ -235,18 +251,18 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     {
         DownLoadTask task = _rig.Task("core", NewHash, Kib, Type.Download, priority: 2);
         StepTask routine = _rig.Start(task);
-        _rig.Until(() => _rig.Requests.Count == 5 && !task.Busy, "five failures", task);
-        _rig.Pass(0.1, task);
+        _rig.Until(() => _rig.Requests.Count == 5 && !task.Busy, "five failures");
+        _rig.Pass(0.1);
         Assert.Null(task.FailureBox);
         Assert.True(_rig.Owner.Enabled);
 
-        _rig.Until(() => _rig.Requests.Count == 6 && task.RetryCount == 6, "the sixth failure", task);
+        _rig.Until(() => _rig.Requests.Count == 6 && task.RetryCount == 6, "the sixth failure");
         MessageBox box = Assert.Single(UICommon.openBoxes);
         Assert.Equal("Download failed\ncore", box.titleLabel!.text);
         Assert.False(_rig.Owner.Enabled);
 
-        _rig.Until(() => task.RetryCount == 20, "the twentieth failure", task);
-        _rig.Pass(60, task);
+        _rig.Until(() => task.RetryCount == 20, "the twentieth failure");
+        _rig.Pass(60);
 
         Assert.Equal(20, _rig.Requests.Count);
         Assert.False(routine.IsDone);
@@ -256,10 +272,52 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         box.button2!.OnClick();
         Assert.Empty(UICommon.openBoxes);
         Assert.True(_rig.Owner.Enabled);
-        _rig.Until(() => task.IsDone, "the retried download", task);
+        _rig.Until(() => task.IsDone, "the retried download");
 
         Assert.Equal(server, _rig.Requests[^1].Server);
         Assert.Equal([("core", 2u)], _rig.Reports);
+    }
+
+    [Fact]
+    public void The_scheduler_stays_stopped_until_every_open_failure_box_is_answered()
+    {
+        DownLoadTask first = _rig.Task("one", NewHash, Kib, Type.Download, priority: 0);
+        DownLoadTask second = _rig.Task("two", NewHash, Kib, Type.Download, priority: 1);
+        DownLoadTask fine = _rig.Task("fine", NewHash, Kib, Type.Download, priority: 1);
+        _rig.Start(first);
+        _rig.Start(second);
+        _rig.Until(() => UICommon.openBoxes.Count == 2, "both boxes");
+        Assert.False(_rig.Owner.Enabled);
+        foreach (int server in new[] { 0, 1, 2 })
+        {
+            _rig.Serve(server, "fine", New);
+        }
+
+        Run(fine);
+        Assert.False(_rig.Owner.Enabled);
+
+        // Closing the older box takes the newer one with it; the second task shows its box again at its next failure.
+        UICommon.openBoxes[0].button2!.OnClick();
+        Assert.Empty(UICommon.openBoxes);
+        Assert.False(_rig.Owner.Enabled);
+        _rig.Until(() => second.FailureBox is not null, "the second task's box again");
+        second.FailureBox!.button2!.OnClick();
+
+        Assert.True(_rig.Owner.Enabled);
+    }
+
+    [Fact]
+    public void A_tracker_that_fails_does_not_end_the_task()
+    {
+        Tracker.trackers.Insert(0, new Net.RecordingTracker("broken", _rig.Journal, failPostData: true));
+        DownLoadTask task = _rig.Task("core", NewHash, Kib, Type.Download, priority: 0);
+        StepTask routine = _rig.Start(task);
+
+        _rig.Until(() => task.RetryCount == 8, "the eighth failure");
+
+        Assert.False(routine.IsDone);
+        Assert.Equal(3, _rig.Journal.Count(j => j.StartsWith("broken.PostData ResourceDownloadFailed", StringComparison.Ordinal)));
+        Assert.Single(UICommon.openBoxes);
     }
 
     [Fact]
@@ -267,19 +325,19 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     {
         DownLoadTask task = _rig.Task("core", NewHash, Kib, Type.Download, priority: 0);
         _rig.Start(task);
-        _rig.Until(() => task.RetryCount == 7, "the seventh failure", task);
+        _rig.Until(() => task.RetryCount == 7, "the seventh failure");
         MessageBox box = Assert.Single(UICommon.openBoxes);
         int server = _rig.Requests[^1].Server;
         _rig.Serve(server, "core", Old);
 
         box.button2!.OnClick();
-        _rig.Until(() => _rig.Requests.Count == 8 && task.RetryCount == 1, "the first try of the new series", task);
+        _rig.Until(() => _rig.Requests.Count == 8 && task.RetryCount == 1, "the first try of the new series");
 
         Assert.Equal(server, _rig.Requests[^1].Server);
         Assert.Empty(UICommon.openBoxes);
         Assert.True(_rig.Owner.Enabled);
         _rig.Serve(server, "core", New);
-        _rig.Until(() => task.IsDone, "the second try", task);
+        _rig.Until(() => task.IsDone, "the second try");
         Assert.Equal(server, _rig.Requests[^1].Server);
         Assert.Equal(9, _rig.Requests.Count);
     }
@@ -289,14 +347,14 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     {
         DownLoadTask task = _rig.Task("core", NewHash, Kib, Type.Download, priority: 1);
         _rig.Start(task);
-        _rig.Until(() => task.RetryCount == 6, "the box", task);
+        _rig.Until(() => task.RetryCount == 6, "the box");
         Assert.Single(UICommon.openBoxes);
         foreach (var server in new[] { 0, 1, 2 })
         {
             _rig.Serve(server, "core", New);
         }
 
-        _rig.Until(() => task.IsDone, "the bundle", task);
+        _rig.Until(() => task.IsDone, "the bundle");
 
         Assert.Empty(UICommon.openBoxes);
         Assert.True(_rig.Owner.Enabled);
@@ -309,10 +367,10 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         _rig.Servers[0].CutAfterBytes = 10_000;
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Download);
         _rig.Start(task);
-        _rig.Until(() => task.RetryCount == 1, "the dropped try", task);
+        _rig.Until(() => task.RetryCount == 1, "the dropped try");
         _rig.Servers[0].CutAfterBytes = -1;
 
-        _rig.Until(() => task.IsDone, "the second try", task);
+        _rig.Until(() => task.IsDone, "the second try");
 
         Assert.Equal(2, _rig.Requests.Count);
         Assert.Equal(New, File.ReadAllBytes(DownloadRig.Local("ui")));
@@ -325,14 +383,14 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         NetworkStatus.Reachability = NetworkReachability.NotReachable;
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Download);
         _rig.Start(task);
-        _rig.Pass(10.5, task);
+        _rig.Pass(10.5);
         Assert.Empty(_rig.Requests);
         Assert.Equal(0, DownLoadTask.OfflinePolls);
-        _rig.Pass(1, task);
+        _rig.Pass(1);
         Assert.Equal(1, DownLoadTask.OfflinePolls);
 
         NetworkStatus.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
-        _rig.Until(() => task.IsDone, "the download once online", task);
+        _rig.Until(() => task.IsDone, "the download once online");
 
         Assert.Single(_rig.Requests);
     }
@@ -343,10 +401,10 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         NetworkStatus.Reachability = NetworkReachability.NotReachable;
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Download);
         StepTask routine = _rig.Start(task);
-        _rig.Pass(3, task);
+        _rig.Pass(3);
 
         task.Cancel();
-        _rig.Pass(1.5, task);
+        _rig.Pass(1.5);
 
         Assert.True(routine.IsDone);
         Assert.Empty(_rig.Reports);
@@ -407,10 +465,10 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
         _rig.Servers[0].Stall = true;
         DownLoadTask task = _rig.Task("ui", NewHash, Kib, Type.Download);
         StepTask routine = _rig.Start(task);
-        _rig.Until(() => task.Busy, "the transfer to start", task);
+        _rig.Until(() => task.Busy, "the transfer to start");
 
         task.Cancel();
-        _rig.Until(() => routine.IsDone, "the routine to end", task);
+        _rig.Until(() => routine.IsDone, "the routine to end");
         _rig.Servers[0].ReleaseStalled();
 
         Assert.True(task.IsDone);
@@ -434,11 +492,37 @@ public sealed class DownLoadTaskTests : IAsyncLifetime
     }
 
     [Fact]
-    public void An_empty_bundle_name_ends_the_task_without_a_report()
+    public void An_optional_task_that_gives_up_lets_its_runner_take_the_next_task_of_its_queue()
     {
-        StepTask routine = _rig.Start(_rig.Task("", "H", 1, Type.Download));
+        foreach (int server in new[] { 0, 1, 2 })
+        {
+            _rig.Serve(server, "after", New);
+        }
+
+        NetworkStatus.Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        DownLoadTask gone = _rig.Task("gone", "H", 1, Type.Download, priority: 40);
+        _rig.Owner.AddDownloadTask(gone);
+        _rig.Owner.AddDownloadTask(_rig.Task("gone2", "H", 1, Type.Download, priority: 40));
+        _rig.Owner.AddDownloadTask(_rig.Task("after", NewHash, Kib, Type.Download, priority: 40));
+
+        _rig.Until(() => _rig.Reports.Count == 1, "the last task's report");
+
+        Assert.Equal([("after", 40u)], _rig.Reports);
+        Assert.Equal(40, _rig.Requests.Count(r => r.Path.EndsWith("/gone", StringComparison.Ordinal) || r.Path.EndsWith("/gone2", StringComparison.Ordinal)));
+        Assert.False(gone.IsDone);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("../outside")]
+    [InlineData("sub/ui")]
+    public void A_task_without_a_plain_bundle_name_ends_without_a_request_or_report(string bundle)
+    {
+        StepTask routine = _rig.Start(_rig.Task(bundle, "H", 1, Type.Download, priority: 0));
+        _rig.Pass(1);
 
         Assert.True(routine.IsDone);
+        Assert.Empty(_rig.Requests);
         Assert.Empty(_rig.Reports);
     }
 

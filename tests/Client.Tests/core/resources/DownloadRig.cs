@@ -10,8 +10,8 @@ namespace Client.Tests.core.resources;
 /// <summary>
 /// Download tasks against three local content servers (their roots hold the platform folder with bundles and
 /// "Patches/"), on a headless engine whose frames are a fake clock: no time passes while a task waits on the
-/// network or a pool thread, and 1/32 s passes in every other frame, so every try's start time is that of the
-/// frame it began in.
+/// network or a pool thread (any task made here counts), and 1/32 s passes in every other frame, so every try's
+/// start time is that of the frame it began in.
 /// </summary>
 internal sealed class DownloadRig : IAsyncDisposable
 {
@@ -19,14 +19,19 @@ internal sealed class DownloadRig : IAsyncDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "dltask-" + Guid.NewGuid().ToString("N"));
     private readonly int[] _seen;
+    private readonly List<DownLoadTask> _tasks = [];
+    private readonly bool _ownsHost;
 
-    public DownloadRig(RuntimeOptions? options = null)
+    /// <param name="options">Engine options for a host of the rig's own.</param>
+    /// <param name="host">A host the test already made; the rig then leaves its disposal to the test.</param>
+    public DownloadRig(RuntimeOptions? options = null, HeadlessHost? host = null)
     {
-        Host = new HeadlessHost(options);
+        _ownsHost = host is null;
+        Host = host ?? new HeadlessHost(options);
         Servers = [.. Enumerable.Range(0, 3).Select(i => LocalContentServer.Start(new ContentServerOptions { Root = Path.Combine(_folder, "cdn" + i) }))];
         _seen = new int[Servers.Length];
         BaseDefine.SetCDNPath(string.Join(";", Servers.Select(s => s.BaseAddress)));
-        Owner = new GameObject("ResManager").AddComponent<DownloadBehaviour>();
+        Owner = new GameObject("Scheduler").AddComponent<DownloadBehaviour>();
         LocalizationManager.TableSource = _ => """[["download_fail","Download failed"],["retry","Retry"],["leave_game","Leave"],["diskfullError","Disk full"],["ok","OK"]]""";
         Tracker.trackers.Add(new Net.RecordingTracker("t", Journal));
     }
@@ -77,7 +82,9 @@ internal sealed class DownloadRig : IAsyncDisposable
             currentHash = currentHash,
             inpackHash = inpackHash,
         };
-        return new DownLoadTask((b, p) => Reports.Add((b, p)), info, DownloadOpenningBundles.IsRequired(priority));
+        var task = new DownLoadTask((b, p) => Reports.Add((b, p)), info, DownloadOpenningBundles.IsRequired(priority));
+        _tasks.Add(task);
+        return task;
     }
 
     /// <summary>Starts the task's routine on the scheduler's component, as a runner does.</summary>
@@ -85,12 +92,12 @@ internal sealed class DownloadRig : IAsyncDisposable
 
     /// <summary>Steps frames until <paramref name="condition"/> holds, recording requests as they arrive.</summary>
     /// <remarks>Only frames that wait on the network sleep; the real-time limit only ends a broken run.</remarks>
-    public void Until(Func<bool> condition, string what, DownLoadTask? task = null, int maxFrames = 100_000)
+    public void Until(Func<bool> condition, string what, int maxFrames = 100_000)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int frames = 0; ; frames++)
         {
-            bool busy = task?.Busy == true;
+            bool busy = _tasks.Exists(t => t.Busy);
             Host.Step(busy ? 0 : Frame);
             if (busy)
             {
@@ -111,10 +118,10 @@ internal sealed class DownloadRig : IAsyncDisposable
     }
 
     /// <summary>Steps <paramref name="seconds"/> of fake time.</summary>
-    public void Pass(double seconds, DownLoadTask? task = null)
+    public void Pass(double seconds)
     {
         double end = Time.RealtimeSinceStartup + seconds;
-        Until(() => Time.RealtimeSinceStartup >= end - 1e-9, "past " + end, task);
+        Until(() => Time.RealtimeSinceStartup >= end - 1e-9, "past " + end);
     }
 
     private void Collect()
@@ -132,7 +139,11 @@ internal sealed class DownloadRig : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        Host.Dispose();
+        if (_ownsHost)
+        {
+            Host.Dispose();
+        }
+
         foreach (LocalContentServer server in Servers)
         {
             await server.DisposeAsync();

@@ -30,7 +30,7 @@ public sealed class MyManifestTests : IDisposable
     [InlineData("ui,1,20,AA,extra,more", "ui,1,20,AA", "none")]
     [InlineData("ui,1,20,", "ui,1,20,", "none")]
     [InlineData("ui,1,20,AA=lua,0,5,BB=ui,3,30,CC", "ui,3,30,CC lua,0,5,BB", "none")]
-    [InlineData("a/b.ab,4294967295,0,H", "a/b.ab,4294967295,0,H", "none")]
+    [InlineData("b.ab,4294967295,0,H", "b.ab,4294967295,0,H", "none")]
     [InlineData("===", "", "none")]
     public void Text_reads_into_items_and_patches(string text, string items, string patches)
     {
@@ -55,6 +55,8 @@ public sealed class MyManifestTests : IDisposable
     [InlineData("../escape,1,1,A")]
     [InlineData("/etc/passwd,1,1,A")]
     [InlineData("a/../../b,1,1,A")]
+    [InlineData("maps/m1,1,1,A")]
+    [InlineData("maps\\m1,1,1,A")]
     [InlineData(",1,1,A")]
     [InlineData("c:evil,1,1,A")]
     [InlineData("nul\u0001,1,1,A")]
@@ -87,7 +89,7 @@ public sealed class MyManifestTests : IDisposable
     public void Written_file_reads_back_the_same_items_and_patches()
     {
         MyManifest m = MyManifest.ReadFromString("ui,1,20,AA=lua,0,5,BB=P:OLD|12|OLDER|0=")!;
-        m.Add(new AB { bundle = "maps/m1", priority = 120, size = 9, hash = "CC" });
+        m.Add(new AB { bundle = "maps_m1", priority = 120, size = 9, hash = "CC" });
         m.Add("extra,3,4,DD");
         m.Remove("ui");
         string path = Path.Combine(_folder, "short");
@@ -95,7 +97,7 @@ public sealed class MyManifestTests : IDisposable
         m.WriteTo(path);
         MyManifest back = MyManifest.ReadFrom(path)!;
 
-        Assert.Equal("lua,0,5,BB=maps/m1,120,9,CC=extra,3,4,DD=P:OLD|12|OLDER|1=", File.ReadAllText(path));
+        Assert.Equal("lua,0,5,BB=maps_m1,120,9,CC=extra,3,4,DD=P:OLD|12|OLDER|1=", File.ReadAllText(path));
         Assert.Equal(Items(m), Items(back));
         Assert.Equal(Patches(m), Patches(back));
         Assert.False(File.Exists(path + ".tmp"));
@@ -170,6 +172,7 @@ public sealed class MyManifestTests : IDisposable
     [InlineData("a", "H,2")]
     [InlineData("a", "H=2")]
     [InlineData("../a", "H")]
+    [InlineData("maps/a", "H")]
     public void Items_that_would_not_read_back_are_refused_when_writing(string bundle, string hash)
     {
         var m = new MyManifest();

@@ -39,6 +39,6 @@ public class ImageSelectProxy : Behaviour
             return null;
         }
 
-        return PickedImage.Load(path!);
+        return PlatformUtilies.LoadImageAsTexture(path);
     }
 }

@@ -107,4 +107,21 @@ public sealed class UIScrollViewTests : PointerWidgetTest
         Drag(Centre, new Vector2(-150, 0));
         Near(Vector2.Zero, At(_outer));
     }
+
+    [Fact]
+    public void The_wheel_reaches_the_outer_view_only_while_a_drag_is_handed_to_it()
+    {
+        Host.Input.PointerPosition = Centre;
+        Host.Input.ScrollDelta = 1;
+        Host.Step();
+        Near(Vector2.Zero, At(_outer));
+
+        Drag(Centre, new Vector2(-150, -20), release: false);
+        Host.Input.ScrollDelta = 1;
+        Host.Step();
+
+        Near(new Vector2(-121, 0), At(_outer));
+        Host.PointerUp();
+        Host.Step();
+    }
 }

@@ -122,10 +122,10 @@ public sealed class ImageSelectProxyTests : LuaHostTest
     }
 
     [Theory]
-    [InlineData(20000, 10, "20000x10")]
-    [InlineData(8000, 8000, "8000x8000")]
-    [InlineData(0, 10, "not a PNG or JPEG")]
-    public void Images_too_large_are_refused_before_decoding(int width, int height, string message)
+    [InlineData(20000, 10)]
+    [InlineData(8000, 8000)]
+    [InlineData(0, 10)]
+    public void Picked_images_too_large_are_refused_before_decoding(int width, int height)
     {
         var header = Texture2D.Solid(1, 1, Color.Red).EncodeToPng();
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(16), (uint)width);
@@ -133,11 +133,10 @@ public sealed class ImageSelectProxyTests : LuaHostTest
         var path = Pick(WriteFile("huge.png", header));
 
         Assert.Null(ImageSelectProxy.LoadPickedImage(path));
-        Assert.True(Logs.Contains(LogLevel.Warning, message));
     }
 
     [Fact]
-    public void Missing_damaged_and_oversized_files_are_refused()
+    public void Missing_damaged_and_oversized_picked_files_are_refused()
     {
         var missing = Pick(Path.Combine(_folder, "gone.png"));
         var text = Pick(WriteFile("notes.png", "not an image"u8.ToArray()));
