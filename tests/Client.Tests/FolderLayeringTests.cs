@@ -51,6 +51,31 @@ public sealed class FolderLayeringTests
         Assert.True(uses.Length == 0, "core/lua names types of other client folders:\n" + string.Join("\n", uses));
     }
 
+    // What the bundle manager and the network code read about the client and its servers sits beside them, so
+    // they need nothing of the app above them for it.
+    [Theory]
+    [InlineData("core/resources", "SceneRootCache.cs")]
+    [InlineData("core/resources", "SceneRootObjCache.cs")]
+    [InlineData("net", "BaseDefine.cs")]
+    [InlineData("net", "BaseDefine.Addresses.cs")]
+    [InlineData("net", "BaseDefine.Identity.cs")]
+    [InlineData("net", "DeploymentSettings.cs")]
+    [InlineData("net", "ClientPlatform.cs")]
+    [InlineData("net", "IdentityFile.cs")]
+    [InlineData("net", "Utils.Android.cs")]
+    public void Settings_and_caches_of_lower_folders_name_nothing_of_the_app(string folder, string file)
+    {
+        string path = folder + "/" + file;
+        Assert.True(s_sources.Value.HasFile(path), "No such client file: " + path);
+
+        string[] uses = s_sources.Value.ForeignUses(folder, path)
+            .Where(u => u.DeclaringFolders.Contains("app"))
+            .Select(u => $"{u.File}:{u.Line} names {u.Type}")
+            .ToArray();
+
+        Assert.True(uses.Length == 0, string.Join("\n", uses));
+    }
+
     [Fact]
     public void What_the_compiler_resolved_counts_as_named()
     {
@@ -125,18 +150,25 @@ public sealed class FolderLayeringTests
             return new ClientSources(compilation, files);
         }
 
+        public bool HasFile(string file) => _files.ContainsValue(file);
+
         /// <summary>
-        /// Every use, in the files of <paramref name="folder"/> and its subfolders, of a type that only files outside it
-        /// declare; types of the engine and the framework are not client types.
+        /// Every use, in the files of <paramref name="folder"/> and its subfolders (or only in <paramref name="onlyFile"/>
+        /// of them), of a type or member that only files outside it declare; types of the engine and the framework are
+        /// not client types.
         /// </summary>
-        public IEnumerable<TypeUse> ForeignUses(string folder)
+        public IEnumerable<TypeUse> ForeignUses(string folder, string? onlyFile = null)
         {
             var seen = new HashSet<(string, string)>();
-            foreach ((SyntaxTree tree, string file) in _files.Where(f => InFolder(f.Value, folder)).OrderBy(f => f.Value, StringComparer.Ordinal))
+            IEnumerable<KeyValuePair<SyntaxTree, string>> files = _files
+                .Where(f => InFolder(f.Value, folder) && (onlyFile is null || f.Value == onlyFile))
+                .OrderBy(f => f.Value, StringComparer.Ordinal);
+            foreach ((SyntaxTree tree, string file) in files)
             {
                 SemanticModel model = _compilation.GetSemanticModel(tree);
                 Diagnostic[] errors = model.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != "CS8795").ToArray();
-                // Code that does not bind names nothing the check can see: it must bind as the real build does.
+                // Code that does not bind names nothing the check can see: it must bind as the real build does. Source
+                // generators do not run here, so the parts they would write (CS8795) are the one thing allowed missing.
                 Assert.True(errors.Length == 0, "The client's sources do not bind here:\n" + string.Join("\n", errors.Take(10)));
 
                 foreach (SyntaxNode node in tree.GetRoot().DescendantNodes())
