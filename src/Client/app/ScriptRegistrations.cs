@@ -23,6 +23,7 @@ public static class ScriptRegistrations
         ArgumentNullException.ThrowIfNull(env);
         RegisterScriptApi(env);
         LuaBehaviourBinds.Register(env);
+        VorleHot.Network.PaymentLuaBinds.Register(env);
         VorleHot.Network.NetworkLuaBinds.Register(env);
         MessageBoxLuaBinds.Register(env);
         RichTextLuaBinds.Register(env);
@@ -31,10 +32,15 @@ public static class ScriptRegistrations
         ScrollListLuaBinds.Register(env);
         WidgetLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
+        AnimLuaBinds.Register(env);
         VorleHot.Network.PlatformLuaBinds.Register(env);
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
+        Zozavavod.BattleLuaBinds.Register(env);
+        GuideLuaBinds.Register(env);
+        MediaLuaBinds.Register(env);
+        FeatureLuaBinds.Register(env);
     }
 
     // The Lua host sits below the folders it registers and the bundle manager it loads scripts from, and cannot
