@@ -51,8 +51,8 @@ public sealed class FolderLayeringTests
         Assert.True(uses.Length == 0, "core/lua names types of other client folders:\n" + string.Join("\n", uses));
     }
 
-    // What the bundle manager and the network code read about the client and its servers sits beside them, so
-    // they need nothing of the app above them for it.
+    // The bundle manager keeps its scene root caches beside it, and the network code the client's settings, identity
+    // and Android call helpers: none of them needs anything of the app above.
     [Theory]
     [InlineData("core/resources", "SceneRootCache.cs")]
     [InlineData("core/resources", "SceneRootObjCache.cs")]
@@ -63,7 +63,7 @@ public sealed class FolderLayeringTests
     [InlineData("net", "ClientPlatform.cs")]
     [InlineData("net", "IdentityFile.cs")]
     [InlineData("net", "Utils.Android.cs")]
-    public void Settings_and_caches_of_lower_folders_name_nothing_of_the_app(string folder, string file)
+    public void The_scene_caches_and_the_client_settings_name_nothing_of_the_app(string folder, string file)
     {
         string path = folder + "/" + file;
         Assert.True(s_sources.Value.HasFile(path), "No such client file: " + path);
@@ -74,6 +74,18 @@ public sealed class FolderLayeringTests
             .ToArray();
 
         Assert.True(uses.Length == 0, string.Join("\n", uses));
+    }
+
+    [Fact]
+    public void Every_client_binding_is_registered_once_by_the_app_list()
+    {
+        ClientSources sources = s_sources.Value;
+
+        string[] bindings = sources.ScriptBindings().Except(["VorleHot.LuaBindings", "VorleHot.ScriptRegistrations"]).Order(StringComparer.Ordinal).ToArray();
+        string[] listed = sources.CalledRegistrations("VorleHot.ScriptRegistrations").Order(StringComparer.Ordinal).ToArray();
+
+        Assert.NotEmpty(bindings);
+        Assert.Equal(bindings, listed);
     }
 
     [Fact]
@@ -151,6 +163,33 @@ public sealed class FolderLayeringTests
         }
 
         public bool HasFile(string file) => _files.ContainsValue(file);
+
+        /// <summary>The client's classes with a public static <c>Register(LuaEnv)</c>, the shape of a folder's bindings.</summary>
+        public IEnumerable<string> ScriptBindings() =>
+            _compilation.GetSymbolsWithName("Register", SymbolFilter.Member)
+                .OfType<IMethodSymbol>()
+                .Where(IsRegistration)
+                .Where(m => DeclaringFiles(m.ContainingType).Length > 0 && m.ContainingType.ContainingAssembly.Equals(_compilation.Assembly, SymbolEqualityComparer.Default))
+                .Select(m => m.ContainingType.ToDisplayString(s_typeName));
+
+        /// <summary>The classes whose <c>Register(LuaEnv)</c> the <c>Register</c> of <paramref name="list"/> calls, once per call.</summary>
+        public IEnumerable<string> CalledRegistrations(string list)
+        {
+            INamedTypeSymbol owner = _compilation.GetTypeByMetadataName(list) ?? throw new InvalidOperationException("No class " + list);
+            IMethodSymbol register = owner.GetMembers("Register").OfType<IMethodSymbol>().Single(IsRegistration);
+            SyntaxNode body = register.DeclaringSyntaxReferences.Single().GetSyntax();
+            SemanticModel model = _compilation.GetSemanticModel(body.SyntaxTree);
+            return body.DescendantNodes()
+                .OfType<InvocationExpressionSyntax>()
+                .Select(call => model.GetSymbolInfo(call).Symbol)
+                .OfType<IMethodSymbol>()
+                .Where(IsRegistration)
+                .Select(m => m.ContainingType.ToDisplayString(s_typeName));
+        }
+
+        private static bool IsRegistration(IMethodSymbol method) =>
+            method is { IsStatic: true, DeclaredAccessibility: Accessibility.Public, ReturnsVoid: true, Parameters: [{ Type: INamedTypeSymbol parameter }] }
+            && parameter.ToDisplayString() == "Engine.Lua.LuaEnv";
 
         /// <summary>
         /// Every use, in the files of <paramref name="folder"/> and its subfolders (or only in <paramref name="onlyFile"/>
