@@ -36,6 +36,8 @@ Action build = parsed.Scene switch
 {
     LaunchArguments.DefaultScene => ClientLaunch.Build,
     WorldMapScene.Name => WorldMapScene.Build,
+    FogSamples.MapName => FogSamples.BuildMap,
+    FogSamples.ChapterName => FogSamples.BuildChapters,
     _ => TestScene.Build,
 };
 var stopWhen = client ? ClientLaunch.StopCondition(parsed, servers) : null;
