@@ -133,10 +133,17 @@ public static class RenderUtils
     private static Shader? ShaderOf(object? asset) => asset switch
     {
         Shader s => s,
-        // Feature shaders draw over what is there: alpha blended, no depth writes.
-        ShaderAsset a => Shader.FromSource(a.Name, a.Source.Vertex, a.Source.Fragment, RenderQueues.Transparent),
+        ShaderAsset a => FeatureShader(a),
         _ => null,
     };
+
+    // Feature shaders draw over what is there: alpha blended, and outside the depth of the scene they cover, so a
+    // full-screen composite is not hidden behind the ground.
+    private static Shader FeatureShader(ShaderAsset asset)
+    {
+        var pass = new ShaderPass("Main", asset.Source.Vertex, asset.Source.Fragment) { Blend = BlendMode.Alpha, DepthWrite = false, DepthTest = false };
+        return new Shader(asset.Name, [pass], [new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One)], renderQueue: RenderQueues.Transparent);
+    }
 
     private static bool TryGetAsset(string name, Type type, out object? asset)
     {
