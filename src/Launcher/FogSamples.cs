@@ -137,7 +137,7 @@ internal static class UnityObjectFinder
 }
 
 /// <summary>Unlocks a round region of the sample map once the shaders can load, and plays a shock wave now and then.</summary>
-internal sealed class MapFogDriver : Behaviour
+internal sealed partial class MapFogDriver : Behaviour
 {
     private const float WaveInterval = 1.5f;
     private bool _started;
@@ -164,6 +164,7 @@ internal sealed class MapFogDriver : Behaviour
                 }
             }
             fog.UpdateUnlockGrids(cells, true, true);
+            LightGround();
             _started = true;
         }
         if (Time.GameTime >= _nextWave && Camera.Main is { } camera)
@@ -171,6 +172,26 @@ internal sealed class MapFogDriver : Behaviour
             var p = camera.Transform.Position;
             Lua.PlayBombWave(p.X, p.Y);
             _nextWave = (float)Time.GameTime + WaveInterval;
+        }
+    }
+}
+
+internal sealed partial class MapFogDriver
+{
+    // The ground layers take the lit sprite shader: their atlas times the global light plus the point light.
+    private static void LightGround()
+    {
+        if (GameObject.Find("Ground") is not { } ground)
+        {
+            return;
+        }
+        foreach (var renderer in ground.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (renderer.SharedMaterial is { } old && RenderUtils.TryNewMaterial("LitSprite.shader", out var lit))
+            {
+                lit!.MainTexture = old.MainTexture;
+                renderer.SharedMaterial = lit;
+            }
         }
     }
 }

@@ -93,6 +93,24 @@ public sealed class Lighting2DTests : EngineTest
     }
 
     [Fact]
+    public void Each_frame_hands_the_lights_to_lit_shaders_and_culling_zeroes_the_point_light()
+    {
+        Lit("Sun", Vector3.Zero, Light2DType.Global, new Color(0.5f, 0.25f, 1f), 2f);
+        Lit("Lamp", new Vector3(3, 4, 0), Light2DType.Point, new Color(1, 0, 0), 2f, radius: 5);
+        Runtime.Renderer = new ScriptableRenderer(new RecordingDrawDevice());
+
+        Host.Step();
+
+        Assert.Equal(new Vector4(1, 0.5f, 2, 1), Shader.GetGlobalVector("_GlobalLight"));
+        Assert.Equal(new Vector4(3, 4, 5, 2), Shader.GetGlobalVector("_PointLight"));
+        Assert.Equal(new Vector4(2, 0, 0, 1), Shader.GetGlobalVector("_PointLightColor"));
+
+        LightUtilExt.SetCullAllNoDirLight(true);
+        Host.Step();
+        Assert.Equal(Vector4.Zero, Shader.GetGlobalVector("_PointLight"));
+    }
+
+    [Fact]
     public void Baked_point_lights_are_gathered_again_after_a_refresh()
     {
         Lit("A", Vector3.Zero, Light2DType.Point, Color.White, 1f);

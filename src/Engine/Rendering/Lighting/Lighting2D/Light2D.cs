@@ -24,11 +24,21 @@ public sealed class Light2D : Behaviour
     private static readonly List<Light2D> BakedPoints = new();
     private static bool s_bakedDirty = true;
 
+    private static readonly int GlobalLightId = Shader.PropertyToID("_GlobalLight");
+    private static readonly int PointLightId = Shader.PropertyToID("_PointLight");
+    private static readonly int PointLightColorId = Shader.PropertyToID("_PointLightColor");
+    private static bool s_hooked;
+
     static Light2D() => Runtime.RegisterReset(() =>
     {
         Active.Clear();
         BakedPoints.Clear();
         s_bakedDirty = true;
+        if (s_hooked)
+        {
+            RenderPipelineManager.BeginFrameRendering -= OnBeginFrame;
+            s_hooked = false;
+        }
     });
 
     public Light2DType lightType = Light2DType.Point;
@@ -136,10 +146,40 @@ public sealed class Light2D : Behaviour
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
+    /// <summary>
+    /// Hands the lights to lit shaders as globals: "_GlobalLight" (the global light's colour times its intensity,
+    /// white without one), "_PointLight" (x, y, outer radius, intensity) and "_PointLightColor" of the first baked
+    /// point light, both zero while lights are culled or there is none. Runs as every frame begins.
+    /// </summary>
+    public static void ApplyShaderGlobals()
+    {
+        var global = GlobalLight;
+        var g = global is null ? Vector3.One : Rgb(global.color) * global.intensity;
+        Shader.SetGlobalVector(GlobalLightId, new Vector4(g, 1));
+        var points = BakedPointLights;
+        if (RendererLighting.isCullAllLight || points.Count == 0 || !Alive(points[0]))
+        {
+            Shader.SetGlobalVector(PointLightId, Vector4.Zero);
+            Shader.SetGlobalVector(PointLightColorId, Vector4.Zero);
+            return;
+        }
+        var light = points[0];
+        var p = light.Transform.Position;
+        Shader.SetGlobalVector(PointLightId, new Vector4(p.X, p.Y, light.pointLightOuterRadius, light.intensity));
+        Shader.SetGlobalVector(PointLightColorId, new Vector4(Rgb(light.color) * light.intensity, 1));
+    }
+
+    private static void OnBeginFrame(ScriptableRenderContext context, IReadOnlyList<Camera> cameras) => ApplyShaderGlobals();
+
     protected override void OnEnable()
     {
         Active.Add(this);
         s_bakedDirty = true;
+        if (!s_hooked)
+        {
+            RenderPipelineManager.BeginFrameRendering += OnBeginFrame;
+            s_hooked = true;
+        }
     }
 
     protected override void OnDisable()
