@@ -1,4 +1,4 @@
-// Lit sprite: the sprite colour times the global 2D light, plus one point light (_PointLight: x, y, radius) with linear falloff.
+// Lit sprite: the sprite colour times the global 2D light, plus one point light (_PointLight: x, y, radius) with linear falloff, through the lighting's tone curve while _LightTonemapping is on.
 Shader "LitSprite"
 #vertex
 layout(location = 0) in vec3 vertexPosition;
@@ -23,6 +23,7 @@ uniform vec4 _Color;
 uniform vec4 _GlobalLight;
 uniform vec4 _PointLight;
 uniform vec4 _PointLightColor;
+uniform float _LightTonemapping;
 out vec4 fragColor;
 void main()
 {
@@ -30,5 +31,10 @@ void main()
     float d = distance(worldPos.xy, _PointLight.xy);
     float f = clamp(1.0 - d / max(_PointLight.z, 1e-4), 0.0, 1.0);
     vec3 light = _GlobalLight.rgb + _PointLightColor.rgb * f;
-    fragColor = vec4(c.rgb * light, c.a);
+    vec3 lit = c.rgb * light;
+    if (_LightTonemapping > 0.5)
+    {
+        lit = clamp((lit * (2.51 * lit + 0.03)) / (lit * (2.43 * lit + 0.59) + 0.14), 0.0, 1.0);
+    }
+    fragColor = vec4(lit, c.a);
 }
