@@ -57,7 +57,8 @@ internal static class ClientLaunch
     }
 
     /// <summary>
-    /// The first scene: the start-up component, which brings up the bundles and loads the login scene. Texts of the
+    /// The first scene: the start-up component, which brings up the bundles and loads the login scene, and the
+    /// development store's keys. Texts of the
     /// scenes and templates that name no font, and the boxes, use the program's font.
     /// </summary>
     public static void Build()
@@ -66,6 +67,10 @@ internal static class ClientLaunch
         Font.Default = font;
         UICommon.DefaultFont = font;
         new GameObject("Initial").AddComponent<Initial>();
+        // The development store's keys outlive the scene loads of the start-up chain.
+        var keys = new GameObject("StoreKey");
+        keys.AddComponent<StoreKey>();
+        SceneManager.DontDestroyOnLoad(keys);
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace VorleHot;
 /// The points where the start-up chain and the restart reach parts of the client that live elsewhere:
 /// the resource front's manifests, scene loading, hot-update start and holder object, the loading
 /// screen's counters, the tweening library, the sound manager, the render pipeline's baked shadows and the
-/// payment bridge. The resource front, the loading screen, the tweens and the sound manager are plugged in by
+/// payment bridge. The resource front, the loading screen, the tweens, the sound manager and the payment bridge are plugged in by
 /// default; the others have no member to call yet, so their hooks start unset and do nothing until their owner
 /// sets them. Tests replace any hook to watch or stub the step.
 /// </summary>
@@ -54,8 +54,8 @@ public static class StartupHooks
     /// <summary>Drops the render pipeline's baked 2D shadows.</summary>
     public static Action? ClearBakedShadow { get; set; }
 
-    /// <summary>Destroys the payment bridge.</summary>
-    public static Action? DestroyPayment { get; set; }
+    /// <summary>Destroys the payment bridge; by default its payment object.</summary>
+    public static Action? DestroyPayment { get; set; } = Network.PaymentManager.DestroyAll;
 
     /// <summary>
     /// Limits the process thread pool (worker and I/O completion threads). Tests replace it: the limit holds
@@ -139,7 +139,7 @@ public static class StartupHooks
         KillAllTweens = DefaultKillAllTweens;
         ClearSound = DefaultClearSound;
         ClearBakedShadow = null;
-        DestroyPayment = null;
+        DestroyPayment = Network.PaymentManager.DestroyAll;
         DisableDebugUI = null;
     }
 }

@@ -137,6 +137,7 @@ public sealed partial class LuaManager
         LuaExten.RegExtenMethod(env);
         LuaBindings.Register(env);
         LuaBehaviourBinds.Register(env);
+        VorleHot.Network.PaymentLuaBinds.Register(env);
         VorleHot.Network.NetworkLuaBinds.Register(env);
         MessageBoxLuaBinds.Register(env);
         RichTextLuaBinds.Register(env);
@@ -145,10 +146,14 @@ public sealed partial class LuaManager
         ScrollListLuaBinds.Register(env);
         WidgetLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
+        AnimLuaBinds.Register(env);
         VorleHot.Network.PlatformLuaBinds.Register(env);
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
+        Zozavavod.BattleLuaBinds.Register(env);
+        GuideLuaBinds.Register(env);
+        MediaLuaBinds.Register(env);
         FeatureLuaBinds.Register(env);
         CreateEnvObject(env);
     }
