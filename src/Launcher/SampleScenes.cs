@@ -10,5 +10,7 @@ internal static class SampleScenes
         [BattleScene.Name] = BattleScene.Build,
         [GuideScene.Name] = GuideScene.Build,
         [SoundScene.Name] = SoundScene.Build,
+        [FogSamples.MapName] = FogSamples.BuildMap,
+        [FogSamples.ChapterName] = FogSamples.BuildChapters,
     };
 }

@@ -13,6 +13,9 @@ public sealed partial class RaylibDrawDevice
     private Mesh? _fullscreen;
     private Material? _blitMaterial;
 
+    private const string InstanceIdUniform = "_InstanceID";
+    private int _instanceIndex;
+
     public void DrawMesh(in MeshDrawCall call)
     {
         var mesh = call.Mesh;
@@ -44,6 +47,7 @@ public sealed partial class RaylibDrawDevice
         SetMatrix(program.ViewProjection, call.ViewProjection);
         SetMatrix(program.Mvp, Matrix4x4.Transpose(call.ObjectToWorld * call.ViewProjection));
         SetMatrix(program.Model, Matrix4x4.Transpose(call.ObjectToWorld));
+        _instanceIndex = call.InstanceIndex;
         var units = SetUniforms(program, material, call.Block);
         foreach (var chunk in gpu.ChunksOf(call.SubMesh))
         {
@@ -178,7 +182,8 @@ public sealed partial class RaylibDrawDevice
                     Rlgl.SetUniform(u.Location, &f, (int)ShaderUniformDataType.Float, 1);
                     break;
                 case "int":
-                    var i = (int)ResolveFloat(u.Id, material, block);
+                    // Instanced draws tell their shaders which entry of the per-instance arrays is theirs.
+                    var i = u.Name == InstanceIdUniform ? _instanceIndex : (int)ResolveFloat(u.Id, material, block);
                     Rlgl.SetUniform(u.Location, &i, (int)ShaderUniformDataType.Int, 1);
                     break;
                 default:
