@@ -8,7 +8,8 @@ public static class Program
     /// Runs the benchmarks chosen on the command line, e.g. <c>--filter *FrameLoop*</c>; <c>sprites [--frames N]</c>
     /// runs the window benchmark of sprite batching instead (needs a display, e.g. under xvfb-run); <c>bspatch
     /// [--size MB] [--bsdiff]</c> compares our patch applier with the C bspatch; <c>downloads [--size MB]</c> times
-    /// three parallel downloads from the loopback content server, ours against a plain HttpClient loop.
+    /// three parallel downloads from the loopback content server, ours against a plain HttpClient loop; <c>startup
+    /// [--rounds N]</c> times the shipped program's start-up to the Lua game against its first frame.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -25,6 +26,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "downloads")
         {
             return Net.ParallelDownloadBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return App.StartupBench.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "bspatch-apply")

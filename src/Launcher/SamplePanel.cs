@@ -10,7 +10,7 @@ internal static class SamplePanel
 {
     public static void Build()
     {
-        var font = LoadFont();
+        var font = LauncherFonts.Load();
         VorleHot.UICommon.DefaultFont = font;
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
@@ -65,20 +65,6 @@ internal static class SamplePanel
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.horizontal = false;
-    }
-
-    private static Font LoadFont()
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans.ttf");
-        try
-        {
-            return RaylibFontLoader.LoadFile(path, 48);
-        }
-        catch (InvalidDataException ex)
-        {
-            Log.Warning($"{ex.Message} The panel uses the built-in monospace font.");
-            return Font.CreateMonospace();
-        }
     }
 
     private static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)

@@ -28,6 +28,8 @@ public sealed class LocalContentServer : IAsyncDisposable
     private int _failStatus;
     private volatile bool _ignoreRange;
     private volatile bool _stall;
+    private int _holdAfter = -1;
+    private int _taken;
 
     private LocalContentServer(ContentServerOptions options)
     {
@@ -85,6 +87,21 @@ public sealed class LocalContentServer : IAsyncDisposable
     /// <summary>The address of a file of the folder, given by its relative path with "/" between names.</summary>
     public string UrlOf(string relativePath) =>
         BaseAddress + string.Join('/', relativePath.Split('/').Select(Uri.EscapeDataString));
+
+    /// <summary>
+    /// When 0 or more, that many requests are answered whole; every later one sends the first half of its body and
+    /// then holds the rest until <see cref="ReleaseStalled"/> or disposal, so a client shows part of its progress.
+    /// -1 answers all. Counted from the moment it is set.
+    /// </summary>
+    public int HoldAfter
+    {
+        get => Volatile.Read(ref _holdAfter);
+        set
+        {
+            Interlocked.Exchange(ref _taken, 0);
+            Volatile.Write(ref _holdAfter, value);
+        }
+    }
 
     public void ReleaseStalled() => _release.TrySetResult();
 
@@ -172,6 +189,9 @@ public sealed class LocalContentServer : IAsyncDisposable
             await _release.Task.ConfigureAwait(false);
         }
 
+        int holdAfter = HoldAfter;
+        bool holdMidBody = holdAfter >= 0 && Interlocked.Increment(ref _taken) > holdAfter;
+
         if (TakeFailure() is { } failStatus)
         {
             Answer(response, path, rangeHeader, failStatus);
@@ -224,9 +244,18 @@ public sealed class LocalContentServer : IAsyncDisposable
         long cut = CutAfterBytes;
         long toSend = cut >= 0 ? Math.Min(cut, count) : count;
         byte[] buffer = new byte[64 * 1024];
+        long holdAt = holdMidBody ? toSend / 2 : -1;
         while (toSend > 0)
         {
-            int read = await stream.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, toSend))).ConfigureAwait(false);
+            if (holdAt >= 0 && toSend <= count - holdAt)
+            {
+                await response.OutputStream.FlushAsync().ConfigureAwait(false);
+                await _release.Task.ConfigureAwait(false);
+                holdAt = -1;
+            }
+
+            long chunk = holdAt >= 0 ? Math.Max(1, holdAt - (count - toSend)) : toSend;
+            int read = await stream.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, chunk))).ConfigureAwait(false);
             if (read == 0)
             {
                 break;

@@ -33,6 +33,11 @@ public sealed partial class GameStart
     /// </summary>
     internal static bool RequestRestart(string? param)
     {
+        if (s_restart == RestartStage.LoadingScene && StartupHooks.FrontSceneLoadEnded)
+        {
+            // The front's load of the login scene failed without reporting back: that restart is over.
+            s_restart = RestartStage.None;
+        }
         if (s_restart != RestartStage.None)
         {
             Logger.StartWarning("[GameStart] A restart is already under way; this one is ignored.");
@@ -48,7 +53,7 @@ public sealed partial class GameStart
         StartupHooks.KillAllTweens?.Invoke();
         try
         {
-            StartupHooks.LoadSceneThen(Initial.LoginScene, () => OnLoginSceneLoaded(param ?? ""));
+            StartupHooks.LoadSceneThen(Initial.LoginScene, () => OnLoginSceneLoaded(param ?? ""), () => s_restart = RestartStage.None);
         }
         catch
         {

@@ -65,7 +65,16 @@ public sealed partial class GameStart : Behaviour
     /// <summary>Makes sure the Lua environment exists, then starts one sign-on try, or shows the no-network box.</summary>
     public void ConnectSSO()
     {
-        LuaManager.Instance.StartInit();
+        try
+        {
+            LuaManager.Instance.StartInit();
+        }
+        catch (Exception e)
+        {
+            // The sign-on goes on: the hand-over to Lua waits for the environment and reports when it never comes,
+            // and the next try creates it again.
+            Log.Exception("[GameStart] Creating the Lua environment", e);
+        }
         Logger.StartLog("[GameStart] Try Connect SSO");
         (EngineObject.Alive(loadingUI) ? loadingUI : MyDownloadingUI.Instance)?.SetLoadingStep(1);
         if (NetworkStatus.Reachability != NetworkReachability.NotReachable)
@@ -153,7 +162,7 @@ public sealed partial class GameStart : Behaviour
     /// <summary>Switches the login music source on this object on or off, if there is one.</summary>
     public void SoundEnable(bool on)
     {
-        if (GameObject.GetComponent<IMusicSource>() is { } source)
+        if (GameObject.GetComponent<AudioSource>() is { } source)
         {
             source.Enabled = on;
         }
@@ -165,7 +174,7 @@ public sealed partial class GameStart : Behaviour
         Instance = this;
         // A cold start hands Lua the empty text, not nil.
         ResManager.StartParam ??= "";
-        ThreadPoolLimits.SetMaxThreads(PoolThreads, PoolThreads);
+        StartupHooks.LimitThreadPool(PoolThreads, PoolThreads);
         if (!StartupHooks.HasResManager())
         {
             Log.Info("[GameStart] ConnectSSO");
@@ -197,12 +206,12 @@ public sealed partial class GameStart : Behaviour
 
     private void StartLoginMusic()
     {
-        if (Prefs.GetInt(MusicBoolKey, 1) != 1 || GameObject.GetComponent<IMusicSource>() is not { } source)
+        if (Prefs.GetInt(MusicBoolKey, 1) != 1 || GameObject.GetComponent<AudioSource>() is not { } source)
         {
             return;
         }
         source.Enabled = true;
-        source.Volume = Prefs.GetInt(MusicVolumeKey, 1000) / VolumeScale;
+        source.volume = Prefs.GetInt(MusicVolumeKey, 1000) / VolumeScale;
     }
 
     private static void Quit(MessageBox box) => Lua.QuitGame();

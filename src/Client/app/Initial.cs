@@ -100,6 +100,8 @@ public sealed class Initial : Behaviour
         }
         FullManifest? local = StartupHooks.GetLocalManifest?.Invoke();
         BundleManager bundles = BundleManager.Instance;
+        // Bundles an earlier run downloaded lie in the resource front's local root, also before "Main" exists.
+        bundles.LocalRoot = ResManager.localRoot;
         bundles.PreLoadInitial();
         if (local is not null)
         {

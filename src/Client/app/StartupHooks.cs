@@ -8,9 +8,9 @@ namespace VorleHot;
 /// The points where the start-up chain and the restart reach parts of the client that live elsewhere:
 /// the resource front's manifests, scene loading, hot-update start and holder object, the loading
 /// screen's counters, the tweening library, the sound manager, the render pipeline's baked shadows and the
-/// payment bridge. The resource front and loading screen are plugged in by default; the others have no
-/// member to call yet, so their hooks start unset and do nothing until their owner sets them. Tests
-/// replace any hook to watch or stub the step.
+/// payment bridge. The resource front, the loading screen, the tweens, the sound manager and the payment bridge are plugged in by
+/// default; the others have no member to call yet, so their hooks start unset and do nothing until their owner
+/// sets them. Tests replace any hook to watch or stub the step.
 /// </summary>
 /// <remarks>Main thread only. Every hook goes back to its default at each engine reset.</remarks>
 public static class StartupHooks
@@ -54,14 +54,20 @@ public static class StartupHooks
     /// <summary>Drops the render pipeline's baked 2D shadows.</summary>
     public static Action? ClearBakedShadow { get; set; }
 
-    /// <summary>Destroys the payment bridge.</summary>
-    public static Action? DestroyPayment { get; set; }
+    /// <summary>Destroys the payment bridge; by default its payment object.</summary>
+    public static Action? DestroyPayment { get; set; } = Network.PaymentManager.DestroyAll;
+
+    /// <summary>
+    /// Limits the process thread pool (worker and I/O completion threads). Tests replace it: the limit holds
+    /// for the whole process, and a test host running many tests at once must not be held to it.
+    /// </summary>
+    public static Action<int, int> LimitThreadPool { get; set; } = DefaultLimitThreadPool;
 
     /// <summary>Switches the render pipeline's run-time debug UI off.</summary>
     public static Action? DisableDebugUI { get; set; }
 
-    /// <summary>Runs <see cref="LoadScene"/> or its fallback.</summary>
-    internal static void LoadSceneThen(string scene, Callback done)
+    /// <summary>Runs <see cref="LoadScene"/> or its fallback; <paramref name="failed"/> runs when the engine reports a failed load.</summary>
+    internal static void LoadSceneThen(string scene, Callback done, Callback? failed = null)
     {
         if (LoadScene is { } load)
         {
@@ -83,6 +89,7 @@ public static class StartupHooks
             else
             {
                 Log.Error($"Could not load the scene '{scene}': {op.Error}");
+                failed?.Invoke();
             }
         };
     }
@@ -90,17 +97,25 @@ public static class StartupHooks
     /// <summary>True while the resource front is loading a scene (it refuses a second load then).</summary>
     internal static bool SceneLoading => LoadScene is null && Front() is { IsSceneLoading: true };
 
+    /// <summary>
+    /// True when the resource front has no scene load running: a load it started has then either
+    /// reported back or failed (the front reports failures only to its log).
+    /// </summary>
+    internal static bool FrontSceneLoadEnded => LoadScene is null && Front() is { IsSceneLoading: false };
+
     private static ResManager? Front() => ResManager.Instance is { } front && EngineObject.Alive(front) ? front : null;
 
     private static bool DefaultHasResManager() => Front() is not null;
+
+    private static void DefaultKillAllTweens() => Engine.Tweening.Tweens.KillAll(complete: false);
+
+    private static void DefaultLimitThreadPool(int workers, int io) => ThreadPoolLimits.SetMaxThreads(workers, io);
 
     private static void DefaultStartDownloadProcess() => Front()?.StartDownloadProcess();
 
     private static void DefaultDestroyDontDestroyGo() => Front()?.DestroyDontDestroyGo();
 
     private static void DefaultClearResIndex() => Front()?.ClearResIndex();
-
-    private static void DefaultKillAllTweens() => Engine.Tweening.Tweens.KillAll(complete: false);
 
     private static void DefaultClearSound()
     {
@@ -115,6 +130,7 @@ public static class StartupHooks
         LoadInpackManifest = ResManager.LoadInpackManifest;
         GetLocalManifest = ResManager.GetLocalManifest;
         HasResManager = DefaultHasResManager;
+        LimitThreadPool = DefaultLimitThreadPool;
         StartDownloadProcess = DefaultStartDownloadProcess;
         DestroyDontDestroyGo = DefaultDestroyDontDestroyGo;
         ClearResIndex = DefaultClearResIndex;
@@ -123,7 +139,7 @@ public static class StartupHooks
         KillAllTweens = DefaultKillAllTweens;
         ClearSound = DefaultClearSound;
         ClearBakedShadow = null;
-        DestroyPayment = null;
+        DestroyPayment = Network.PaymentManager.DestroyAll;
         DisableDebugUI = null;
     }
 }

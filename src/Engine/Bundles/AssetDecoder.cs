@@ -16,7 +16,7 @@ internal static class AssetDecoder
     // A template asked for as an engine object is a dormant scene object, the form Instantiate copies.
     private static readonly Type[] TemplateTypes = [typeof(GameObject), typeof(ObjectTemplate)];
     private static readonly Type[] FontTypes = [typeof(FontAsset)];
-    private static readonly Type[] AudioTypes = [typeof(AudioClipAsset)];
+    private static readonly Type[] AudioTypes = [typeof(AudioClipAsset), typeof(AudioClip)];
 
     /// <summary>The class an entry of that kind gives for a request of <paramref name="requested"/>, or null when it gives none.</summary>
     public static Type? Produces(BundleAssetType kind, Type requested)
@@ -112,6 +112,8 @@ internal static class AssetDecoder
             }
             case BundleAssetType.Font:
                 return new FontAsset(name, data);
+            case BundleAssetType.Audio when produced == typeof(AudioClip):
+                return new AudioClip(name, data);
             case BundleAssetType.Audio:
                 return new AudioClipAsset(name, data);
             default:

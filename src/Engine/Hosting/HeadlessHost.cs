@@ -45,6 +45,36 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames in real time (each covers the time since the last, at most <paramref name="frameRate"/> a second)
+    /// until the condition holds, the app asks to quit, or the time limit passes; true only in the first case.
+    /// </summary>
+    public bool RunRealTime(Func<bool> condition, TimeSpan limit, int frameRate = 60)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frameTime = TimeSpan.FromSeconds(1.0 / Math.Max(1, frameRate));
+        var last = clock.Elapsed;
+        while (clock.Elapsed < limit && !Application.QuitRequested)
+        {
+            var now = clock.Elapsed;
+            Step((float)Math.Min(0.1, (now - last).TotalSeconds));
+            last = now;
+            if (condition())
+            {
+                return true;
+            }
+
+            var wait = frameTime - (clock.Elapsed - now);
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Moves the pointer and presses it (takes effect at the next step).</summary>
     public void PointerDown(Vector2 screen)
     {

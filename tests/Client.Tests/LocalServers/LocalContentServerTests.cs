@@ -152,4 +152,23 @@ public sealed class LocalContentServerTests : IAsyncLifetime
             await response.Content.ReadAsByteArrayAsync();
         });
     }
+
+    [Fact]
+    public async Task HoldAfter_answers_that_many_requests_and_sends_half_of_later_bodies_until_released()
+    {
+        _server.HoldAfter = 1;
+        using HttpResponseMessage first = await Http.GetAsync(_server.UrlOf("sub/ten.bin"));
+        using HttpResponseMessage second = await Http.GetAsync(_server.UrlOf("sub/ten.bin"), HttpCompletionOption.ResponseHeadersRead);
+        await using Stream body = await second.Content.ReadAsStreamAsync();
+        byte[] buffer = new byte[10];
+        int half = await body.ReadAtLeastAsync(buffer, 5);
+        Task<int> rest = body.ReadAsync(buffer, half, buffer.Length - half);
+
+        Assert.Equal(10, (await first.Content.ReadAsByteArrayAsync()).Length);
+        Assert.Equal(5, half);
+        Assert.NotSame(rest, await Task.WhenAny(rest, Task.Delay(300)));
+
+        _server.ReleaseStalled();
+        Assert.Equal(5, await rest);
+    }
 }

@@ -7,20 +7,16 @@ namespace Client.Tests.app;
 [Collection("Engine")]
 public sealed class GameStartMusicTests : IDisposable
 {
-    private readonly PoolLimitGuard _pool = new();
     private readonly HeadlessHost _host = new();
 
     public GameStartMusicTests()
     {
         // The login scene loaded again: no sign-on, so only the music is under test.
         StartupHooks.HasResManager = () => true;
+        StartupHooks.LimitThreadPool = (_, _) => { };
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _pool.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(null, 500, 0.5f)]
@@ -38,10 +34,10 @@ public sealed class GameStartMusicTests : IDisposable
             Prefs.SetInt(GameStart.MusicVolumeKey, v);
         }
 
-        FakeMusic music = Create();
+        AudioSource music = Create();
 
         Assert.True(music.Enabled);
-        Assert.Equal(expected, music.Volume, 3);
+        Assert.Equal(expected, music.volume, 3);
     }
 
     [Fact]
@@ -50,16 +46,16 @@ public sealed class GameStartMusicTests : IDisposable
         Prefs.SetInt(GameStart.MusicBoolKey, 0);
         Prefs.SetInt(GameStart.MusicVolumeKey, 500);
 
-        FakeMusic music = Create();
+        AudioSource music = Create();
 
         Assert.False(music.Enabled);
-        Assert.Equal(0.25f, music.Volume);
+        Assert.Equal(0.25f, music.volume);
     }
 
     [Fact]
     public void SoundEnable_switches_the_source_and_does_nothing_without_one()
     {
-        FakeMusic music = Create();
+        AudioSource music = Create();
 
         GameStart.Instance!.SoundEnable(false);
         Assert.False(music.Enabled);
@@ -68,20 +64,15 @@ public sealed class GameStartMusicTests : IDisposable
         bare.SoundEnable(true);
     }
 
-    private static FakeMusic Create()
+    private static AudioSource Create()
     {
-        FakeMusic? music = null;
+        AudioSource? music = null;
         SignOnFixture.CreateGameStart(camera =>
         {
-            music = camera.AddComponent<FakeMusic>();
+            music = camera.AddComponent<AudioSource>();
             music.Enabled = false;
-            music.Volume = 0.25f;
+            music.volume = 0.25f;
         });
         return music!;
-    }
-
-    private sealed class FakeMusic : Behaviour, IMusicSource
-    {
-        public float Volume { get; set; }
     }
 }

@@ -120,6 +120,21 @@ public sealed class GameStartRestartTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_login_scene_that_fails_to_load_ends_the_restart()
+    {
+        ColdStart();
+        SceneManager.Register(new SceneDescription("Login", () => throw new InvalidDataException("damaged scene")));
+
+        Lua.ReStartGame("lost");
+        _f.StepUntil(() => !GameStart.IsRestarting, "the failed restart to end");
+
+        SceneManager.Register(SceneDescription.FromJson(LoginScene));
+        Lua.ReStartGame("found");
+        _f.StepUntil(() => _calls.Contains("download"), "the hot update");
+        Assert.Equal("found", GameStart.StartParam);
+    }
+
+    [Fact]
     public void Loading_the_login_scene_again_clears_the_sound_instead_of_signing_on()
     {
         _hasResManager = true;

@@ -40,6 +40,7 @@ public sealed class GameStartSignOnTests : IAsyncLifetime
         Assert.Equal(1, Prefs.GetInt(BaseDefine.SSOIndexKey, -1));
         Assert.Equal(0, start.ConnectFailCount);
         Assert.True(BaseDefine.FirstLoadGame);
+        Assert.Equal([(16, 16)], _f.PoolLimits);
 
         LuaManager.Instance.Initiate();
         var env = LuaManager.Instance.Env!;

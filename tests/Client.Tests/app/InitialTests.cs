@@ -11,7 +11,6 @@ namespace Client.Tests.app;
 [Collection("Engine")]
 public sealed class InitialTests : IDisposable
 {
-    private readonly PoolLimitGuard _pool = new();
     private readonly HeadlessHost _host = new();
     private readonly CapturingLogSink _logs = new();
     private readonly List<string> _calls = [];
@@ -21,6 +20,7 @@ public sealed class InitialTests : IDisposable
         Log.AddSink(_logs);
         // The login scene loaded as on a restart, so its creation does not sign on.
         StartupHooks.HasResManager = () => true;
+        StartupHooks.LimitThreadPool = (_, _) => { };
         SceneManager.Register(SceneDescription.FromJson("""{ "name": "Login", "roots": [ { "name": "UICamera", "components": [ { "type": "VorleHot.GameStart" } ] } ] }"""));
         SceneManager.Register(new SceneDescription("First", build: () => new GameObject("Initial").AddComponent<Initial>()));
         StartupHooks.LoadInpackManifest = LoadInpack;
@@ -31,11 +31,7 @@ public sealed class InitialTests : IDisposable
         };
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _pool.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private IEnumerator LoadInpack()
     {
@@ -84,6 +80,7 @@ public sealed class InitialTests : IDisposable
         StartFirstScene();
 
         Assert.Same(manifest, BundleManager.Instance.Registry);
+        Assert.Equal(ResManager.localRoot, BundleManager.Instance.LocalRoot);
     }
 
     [Theory]

@@ -21,13 +21,14 @@ internal sealed class SignOnFixture : IAsyncDisposable
         Services = services;
     }
 
-    private readonly PoolLimitGuard _pool = new();
-
     public HeadlessHost Host { get; private set; } = null!;
 
     public CapturingLogSink Logs { get; } = new();
 
     public LocalSignOnService[] Services { get; }
+
+    /// <summary>The thread-pool limits the login scene asked for (the process keeps its own).</summary>
+    public List<(int Workers, int Io)> PoolLimits { get; } = [];
 
     /// <summary>Uris opened through the address opener.</summary>
     public List<Uri> Opened { get; } = [];
@@ -53,6 +54,7 @@ internal sealed class SignOnFixture : IAsyncDisposable
         BaseDefine.Reset();
         LocalizationManager.TableSource = _ => Table(localisedKeys);
         UrlOpener.Launch = fixture.Opened.Add;
+        StartupHooks.LimitThreadPool = (workers, io) => fixture.PoolLimits.Add((workers, io));
         return fixture;
     }
 
@@ -106,7 +108,6 @@ internal sealed class SignOnFixture : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Host.Dispose();
-        _pool.Dispose();
         DeploymentSettings.Reset();
         foreach (LocalSignOnService service in Services)
         {

@@ -137,6 +137,7 @@ public sealed partial class LuaManager
         LuaExten.RegExtenMethod(env);
         LuaBindings.Register(env);
         LuaBehaviourBinds.Register(env);
+        VorleHot.Network.PaymentLuaBinds.Register(env);
         VorleHot.Network.NetworkLuaBinds.Register(env);
         MessageBoxLuaBinds.Register(env);
         RichTextLuaBinds.Register(env);
@@ -150,6 +151,10 @@ public sealed partial class LuaManager
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
+        Zozavavod.BattleLuaBinds.Register(env);
+        GuideLuaBinds.Register(env);
+        MediaLuaBinds.Register(env);
+        FeatureLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 

@@ -27,6 +27,10 @@ public static class MapLuaBinds
         env.RegisterClass<Vector2Int>("Engine.Vector2Int")
             .AddMember(nameof(Vector2Int.x))
             .AddMember(nameof(Vector2Int.y));
+        env.RegisterClass<Vector2>("Engine.Vector2")
+            .Constructor((float x, float y) => new Vector2(x, y))
+            .Property("x", (Vector2 v) => v.X)
+            .Property("y", (Vector2 v) => v.Y);
         env.RegisterClass<Bounds>("Engine.Bounds")
             .Constructor((float cx, float cy, float cz, float sx, float sy, float sz) => new Bounds(new Vector3(cx, cy, cz), new Vector3(sx, sy, sz)))
             .Property("centerX", (Bounds b) => b.Center.X)

@@ -62,6 +62,7 @@ public sealed class RaylibWindowHost
 
         ImageCodec.Current = new RaylibImageCodec();
         var device = new RaylibDrawDevice();
+        var audio = OpenAudio();
         try
         {
             // Escape is the app's back key, not a way out of the window.
@@ -74,7 +75,10 @@ public sealed class RaylibWindowHost
                 StreamingAssetsPath = _options.StreamingAssetsPath,
                 TemporaryCachePath = _options.TemporaryCachePath,
                 Renderer = _options.CreateRenderer?.Invoke(device) ?? new ScriptableRenderer(device),
+                Audio = audio,
             });
+            Input.TouchSource = _touches;
+            Clipboard.Backend = (RL.GetClipboardText_, RL.SetClipboardText);
             buildScene();
             Loop();
         }
@@ -82,10 +86,30 @@ public sealed class RaylibWindowHost
         {
             Runtime.Quit();
             Runtime.Renderer = null;
+            Clipboard.Backend = null;
+            // Back to the silent device, closing every voice, before raylib's is closed.
+            AudioSystem.Reset(null);
+            audio?.Dispose();
             device.Dispose();
             RL.CloseWindow();
         }
     }
+
+    /// <summary>raylib's audio device, or null (the engine then plays silently) when no sound output opens.</summary>
+    private static RaylibAudioDevice? OpenAudio()
+    {
+        RL.InitAudioDevice();
+        if (RL.IsAudioDeviceReady())
+        {
+            return new RaylibAudioDevice();
+        }
+
+        Log.Info("No audio output opened: sound plays silently.");
+        return null;
+    }
+
+    /// <summary>True when the run ended because <see cref="WindowHostOptions.StopWhen"/> held.</summary>
+    public bool StoppedByCondition { get; private set; }
 
     private void Loop()
     {
@@ -111,8 +135,11 @@ public sealed class RaylibWindowHost
 
             RL.BeginDrawing();
             Runtime.Frame(delta);
-            var lastFrame = frame == _options.Frames;
-            if (lastFrame && _options.ScreenshotPath is { } path)
+            var stopped = _options.StopWhen?.Invoke() == true;
+            StoppedByCondition |= stopped;
+            var lastFrame = stopped || frame == _options.Frames;
+            var wantsShot = stopped || _options.StopWhen is null;
+            if (lastFrame && wantsShot && _options.ScreenshotPath is { } path)
             {
                 SaveScreenshot(path);
             }

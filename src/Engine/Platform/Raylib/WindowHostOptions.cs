@@ -15,6 +15,12 @@ public sealed class WindowHostOptions
     /// <summary>Save the last frame as a PNG here before exiting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Checked after every frame: once true, that frame is the last (with the screenshot, when one is asked for).
+    /// <see cref="Frames"/> then only bounds the run.
+    /// </summary>
+    public Func<bool>? StopWhen { get; init; }
+
     public string? PersistentDataPath { get; init; }
 
     public string? StreamingAssetsPath { get; init; }

@@ -93,6 +93,12 @@ public sealed class Font : EngineObject
     public int fontSize => (int)BaseSize;
 
     /// <summary>
+    /// The font a text control read from scene or template data takes when its data names none; set by the
+    /// program once its fonts are loaded. Null leaves such texts without a font (they draw nothing).
+    /// </summary>
+    public static Font? Default { get; set; }
+
+    /// <summary>
     /// A font of fixed-pitch boxes that every character has: an advance of 0.6 of the size, ink from the baseline
     /// up to 0.7 of the size, lines 1.2 of the size apart. Layout with it is exact and needs no font file.
     /// </summary>

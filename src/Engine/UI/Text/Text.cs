@@ -219,10 +219,14 @@ public class Text : MaskableGraphic, ILayoutElement, ISerializationCallback
     {
     }
 
-    /// <summary>Data may hold a null text or sizes no layout can use; they become an empty text and size 1.</summary>
+    /// <summary>
+    /// Data may hold a null text or sizes no layout can use; they become an empty text and size 1. Data without a
+    /// font takes <see cref="Font.Default"/>.
+    /// </summary>
     void ISerializationCallback.OnAfterLoad()
     {
         _text ??= "";
+        _font ??= Font.Default;
         _fontSize = Math.Max(1, _fontSize);
         _resizeTextMinSize = Math.Max(1, _resizeTextMinSize);
         _resizeTextMaxSize = Math.Max(1, _resizeTextMaxSize);

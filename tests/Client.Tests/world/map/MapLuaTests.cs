@@ -80,8 +80,12 @@ public sealed class MapLuaTests : LuaHostTest
         Manager.Env!.SetGlobal("Ground", scene.Ground);
         Lua("""
             Ground.layer0MeshNum = 1
+            Ground.lastUvquad = Engine.Vector2(0.25, 0.125)
+            Ground.lstMeshUseLastAtlasMap:Add(1)
             Ground:SetValid(false)
             """);
+        Assert.Equal(new Vector2(0.25f, 0.125f), scene.Ground.lastUvquad);
+        Assert.Equal([1], scene.Ground.lstMeshUseLastAtlasMap);
         Assert.False(scene.Ground.valid);
         Assert.Equal(1, scene.Ground.layer0MeshNum);
 

@@ -216,6 +216,39 @@ public sealed class QuadTreeTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Damaged_streams_end_the_read_only_at_the_end_of_the_data()
+    {
+        var names = File.ReadAllText(Path.Combine(MapFixtures.Folder, "heightlandImageIdToNameJson.json"));
+        string[] files = ["Stream_Grass_1.bytes", "Stream_Heightland_1.bytes", "Stream_Obstacle_1.bytes"];
+        var full = files.Select(MapFixtures.Bytes).ToArray();
+        var random = new Random(31);
+        for (var round = 0; round < 2000; round++)
+        {
+            var damaged = full.Select(b => (byte[])b.Clone()).ToArray();
+            var target = damaged[random.Next(3)];
+            for (var c = 0; c < 1 + random.Next(3); c++)
+            {
+                target[random.Next(target.Length)] = (byte)random.Next(256);
+            }
+
+            var tree = MakeTree(1);
+            tree.Open(new MemoryStream(damaged[0]), new MemoryStream(damaged[1]), new MemoryStream(damaged[2]), names, Depths);
+            try
+            {
+                while (tree.ReadNextLeaf())
+                {
+                }
+            }
+            catch (EndOfStreamException)
+            {
+            }
+
+            var records = tree.allLeftNodes.SelectMany(n => n.objDataList).ToList();
+            Assert.Equal(Enumerable.Range(0, records.Count), records.Select(r => r.uid));
+        }
+    }
+
     [Theory]
     [InlineData("{\"7\": 5}")]
     [InlineData("[1, 2]")]
