@@ -23,7 +23,30 @@ public sealed class AnimationCurve
         }
     }
 
+    /// <summary>The straight line from (<paramref name="timeStart"/>, <paramref name="valueStart"/>) to (<paramref name="timeEnd"/>, <paramref name="valueEnd"/>); one key when the times are equal.</summary>
+    public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)
+    {
+        if (timeStart == timeEnd)
+        {
+            return new AnimationCurve(new Keyframe(timeStart, valueStart));
+        }
+        float slope = (valueEnd - valueStart) / (timeEnd - timeStart);
+        return new AnimationCurve(new Keyframe(timeStart, valueStart, 0, slope), new Keyframe(timeEnd, valueEnd, slope, 0));
+    }
+
+    /// <summary>Eases in and out from one point to the other, flat at both ends; one key when the times are equal.</summary>
+    public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
+        timeStart == timeEnd
+            ? new AnimationCurve(new Keyframe(timeStart, valueStart))
+            : new AnimationCurve(new Keyframe(timeStart, valueStart), new Keyframe(timeEnd, valueEnd));
+
+    /// <summary>The same value at both times, flat.</summary>
+    public static AnimationCurve Constant(float timeStart, float timeEnd, float value) =>
+        EaseInOut(timeStart, value, timeEnd, value);
+
     public int length => _keys.Count;
+
+    public void RemoveKey(int index) => _keys.RemoveAt(index);
 
     public Keyframe this[int index] => _keys[index];
 
