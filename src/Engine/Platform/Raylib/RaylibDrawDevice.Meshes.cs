@@ -104,10 +104,12 @@ public sealed partial class RaylibDrawDevice
         }
 
         var gpu = PrepareMesh(mesh);
+        // Indexed loops: an interface enumerator per instance would allocate in every frame.
+        var chunks = gpu.ChunksOf(call.SubMesh);
         var lines = false;
-        foreach (var chunk in gpu.ChunksOf(call.SubMesh))
+        for (var c = 0; c < chunks.Count; c++)
         {
-            lines |= chunk.Topology == MeshTopology.Lines;
+            lines |= chunks[c].Topology == MeshTopology.Lines;
         }
 
         if (lines)
@@ -139,8 +141,9 @@ public sealed partial class RaylibDrawDevice
             SetMatrix(program.Mvp, Matrix4x4.Transpose(m * call.ViewProjection));
             SetMatrix(program.Model, Matrix4x4.Transpose(m));
             units = SetUniforms(program, material, (i < blocks.Length ? blocks[i] : null) ?? call.Block);
-            foreach (var chunk in gpu.ChunksOf(call.SubMesh))
+            for (var c = 0; c < chunks.Count; c++)
             {
+                var chunk = chunks[c];
                 if (chunk.IndexCount == 0)
                 {
                     continue;
