@@ -23,30 +23,26 @@ public sealed class AnimationCurve
         }
     }
 
-    /// <summary>The straight line from (<paramref name="timeStart"/>, <paramref name="valueStart"/>) to (<paramref name="timeEnd"/>, <paramref name="valueEnd"/>); one key when the times are equal.</summary>
-    public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)
-    {
-        if (timeStart == timeEnd)
-        {
-            return new AnimationCurve(new Keyframe(timeStart, valueStart));
-        }
-        float slope = (valueEnd - valueStart) / (timeEnd - timeStart);
-        return new AnimationCurve(new Keyframe(timeStart, valueStart, 0, slope), new Keyframe(timeEnd, valueEnd, slope, 0));
-    }
-
-    /// <summary>Eases in and out from one point to the other, flat at both ends; one key when the times are equal.</summary>
-    public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
-        timeStart == timeEnd
-            ? new AnimationCurve(new Keyframe(timeStart, valueStart))
-            : new AnimationCurve(new Keyframe(timeStart, valueStart), new Keyframe(timeEnd, valueEnd));
-
-    /// <summary>The same value at both times, flat.</summary>
-    public static AnimationCurve Constant(float timeStart, float timeEnd, float value) =>
-        EaseInOut(timeStart, value, timeEnd, value);
-
     public int length => _keys.Count;
 
-    public void RemoveKey(int index) => _keys.RemoveAt(index);
+    /// <summary>A straight line from (<paramref name="t0"/>, <paramref name="v0"/>) to (<paramref name="t1"/>, <paramref name="v1"/>).</summary>
+    public static AnimationCurve Linear(float t0, float v0, float t1, float v1)
+    {
+        if (t0 == t1)
+        {
+            return new AnimationCurve(new Keyframe(t0, v0));
+        }
+        float slope = (v1 - v0) / (t1 - t0);
+        return new AnimationCurve(new Keyframe(t0, v0, 0, slope), new Keyframe(t1, v1, slope, 0));
+    }
+
+    /// <summary>The same value at both times, with flat tangents.</summary>
+    public static AnimationCurve Constant(float t0, float t1, float value) =>
+        new(new Keyframe(t0, value), new Keyframe(t1, value));
+
+    /// <summary>From (<paramref name="t0"/>, <paramref name="v0"/>) to (<paramref name="t1"/>, <paramref name="v1"/>) with flat tangents: slow at both ends.</summary>
+    public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1) =>
+        new(new Keyframe(t0, v0), new Keyframe(t1, v1));
 
     public Keyframe this[int index] => _keys[index];
 
@@ -76,6 +72,8 @@ public sealed class AnimationCurve
 
     /// <summary>Adds a key with the tangents it carries; -1 when one at that time exists.</summary>
     public int AddKey(Keyframe key) => float.IsFinite(key.time) ? Insert(key) : -1;
+
+    public void RemoveKey(int index) => _keys.RemoveAt(index);
 
     public float Evaluate(float time)
     {

@@ -6,7 +6,7 @@ public sealed class BattleSceneArgumentTests
 {
     [Theory]
     [InlineData(new[] { "--scene", "battle", "--frames", "90" }, "battle")]
-    [InlineData(new[] { "--frames", "3" }, "test")]
+    [InlineData(new[] { "--frames", "3" }, "client")]
     public void The_battle_sample_is_one_of_the_scenes(string[] args, string scene)
     {
         Assert.Equal(scene, LaunchArguments.Parse(args, out _)!.Scene);
