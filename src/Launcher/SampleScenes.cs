@@ -12,5 +12,6 @@ internal static class SampleScenes
         [SoundScene.Name] = SoundScene.Build,
         [FogSamples.MapName] = FogSamples.BuildMap,
         [FogSamples.ChapterName] = FogSamples.BuildChapters,
+        [AnimScene.Name] = AnimScene.Build,
     };
 }

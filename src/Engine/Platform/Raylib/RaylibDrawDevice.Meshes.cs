@@ -84,6 +84,97 @@ public sealed partial class RaylibDrawDevice
         RestoreState();
     }
 
+    public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices) =>
+        DrawBatch(call, matrices, default, Math.Min(matrices.Length, CommandBuffer.MaxInstances), indexed: true);
+
+    public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks) =>
+        DrawBatch(call, matrices, blocks, matrices.Length, indexed: false);
+
+    // One program, state and mesh set-up for the whole batch; per instance only the matrices and the values change.
+    private void DrawBatch(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks, int count, bool indexed)
+    {
+        var mesh = call.Mesh;
+        var material = call.Material;
+        if (count == 0 || !EngineObject.Alive(mesh) || !EngineObject.Alive(material) || mesh.VertexCount == 0 ||
+            (uint)call.SubMesh >= (uint)mesh.SubMeshCount || (uint)call.Pass >= (uint)material.PassCount)
+        {
+            return;
+        }
+
+        if (!mesh.IndicesFit(call.SubMesh))
+        {
+            ReportMisfit(mesh);
+            return;
+        }
+
+        var gpu = PrepareMesh(mesh);
+        // Indexed loops: an interface enumerator per instance would allocate in every frame.
+        var chunks = gpu.ChunksOf(call.SubMesh);
+        var lines = false;
+        for (var c = 0; c < chunks.Count; c++)
+        {
+            lines |= chunks[c].Topology == MeshTopology.Lines;
+        }
+
+        if (lines)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                DrawMesh(call with { ObjectToWorld = matrices[i], Block = (i < blocks.Length ? blocks[i] : null) ?? call.Block, InstanceIndex = indexed ? i : call.InstanceIndex });
+            }
+
+            return;
+        }
+
+        var pass = material.Shader.Passes[call.Pass];
+        var program = ProgramFor(pass, material);
+        if (program is null)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        ApplyState(pass);
+        Rlgl.EnableShader(program.Id);
+        SetMatrix(program.ViewProjection, call.ViewProjection);
+        var units = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var m = matrices[i];
+            SetMatrix(program.ObjectToWorld, m);
+            SetMatrix(program.Mvp, Matrix4x4.Transpose(m * call.ViewProjection));
+            SetMatrix(program.Model, Matrix4x4.Transpose(m));
+            units = SetUniforms(program, material, (i < blocks.Length ? blocks[i] : null) ?? call.Block);
+            for (var c = 0; c < chunks.Count; c++)
+            {
+                var chunk = chunks[c];
+                if (chunk.IndexCount == 0)
+                {
+                    continue;
+                }
+
+                SetMissingAttributeDefaults(chunk);
+                Rlgl.EnableVertexArray(chunk.Vao);
+                unsafe
+                {
+                    Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+                }
+
+                Rlgl.DisableVertexArray();
+            }
+        }
+
+        for (var u = units - 1; u >= 0; u--)
+        {
+            Rlgl.ActiveTextureSlot(u);
+            Rlgl.DisableTexture();
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        RestoreState();
+    }
+
     public void Blit(Texture source, Material material, int pass)
     {
         _fullscreen ??= RenderingUtils.CreateFullscreenMesh();
