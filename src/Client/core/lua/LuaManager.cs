@@ -138,6 +138,7 @@ public sealed partial class LuaManager
         LuaBindings.Register(env);
         LuaBehaviourBinds.Register(env);
         VorleHot.Network.PaymentLuaBinds.Register(env);
+        VorleHot.Network.AvatarLuaBinds.Register(env);
         VorleHot.Network.NetworkLuaBinds.Register(env);
         MessageBoxLuaBinds.Register(env);
         RichTextLuaBinds.Register(env);
