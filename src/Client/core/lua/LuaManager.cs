@@ -139,6 +139,7 @@ public sealed partial class LuaManager
         LuaBehaviourBinds.Register(env);
         VorleHot.Network.PaymentLuaBinds.Register(env);
         VorleHot.Network.AvatarLuaBinds.Register(env);
+        ScriptApiLuaBinds.Register(env);
         VorleHot.Network.NetworkLuaBinds.Register(env);
         MessageBoxLuaBinds.Register(env);
         RichTextLuaBinds.Register(env);
