@@ -80,15 +80,19 @@ public static partial class Lua
     {
         if (string.IsNullOrEmpty(name) || name is "." or ".." || name.IndexOfAny(['/', '\\', '\0']) >= 0)
         {
-            throw new ArgumentException($"'{name}' is not a plain name under the local root.", argument);
+            throw NotPlain(name, argument);
         }
         string full = Path.GetFullPath(Path.Combine(root, name));
         if (!string.Equals(Path.GetDirectoryName(full), Path.TrimEndingDirectorySeparator(root), StringComparison.Ordinal))
         {
-            throw new ArgumentException($"'{name}' is not a plain name under the local root.", argument);
+            throw NotPlain(name, argument);
         }
         return full;
     }
+
+    // Lua error texts end at a zero character, so the name is shown escaped.
+    private static ArgumentException NotPlain(string? name, string argument) =>
+        new($"'{name?.Replace("\0", "\\0", StringComparison.Ordinal)}' is not a plain name under the local root.", argument);
 
     private static void EmptyFolder(string folder)
     {
