@@ -12,11 +12,11 @@ internal sealed record LaunchArguments(int? Frames, string? ScreenshotPath, int 
     /// <summary>The client: start-up, sign-on, hot update and the Lua game.</summary>
     public const string DefaultScene = "client";
 
-    public const string Usage = "usage: Launcher [--scene client|test|worldmap] [--frames N] [--screenshot FILE.png] [--size WIDTHxHEIGHT]\n"
-        + "                [--deployment FILE] [--data DIR] [--headless] [--until game|loading] [--hold-after N]";
+    /// <summary>What the launcher can open: the client and the sample scenes.</summary>
+    public static readonly string[] Scenes = [DefaultScene, .. SampleScenes.All.Keys];
 
-    /// <summary>What the launcher can open: the client and the sample scenes of the drawing layer.</summary>
-    public static readonly string[] Scenes = [DefaultScene, "test", "worldmap"];
+    public static readonly string Usage = $"usage: Launcher [--scene {string.Join('|', Scenes)}] [--frames N] [--screenshot FILE.png] [--size WIDTHxHEIGHT]\n"
+        + "                [--deployment FILE] [--data DIR] [--headless] [--until game|loading] [--hold-after N]";
 
     /// <summary>Stop conditions of <c>--until</c>.</summary>
     public static readonly string[] Untils = ["game", "loading"];

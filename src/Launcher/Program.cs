@@ -32,12 +32,7 @@ catch (InvalidDataException ex)
 AndroidSide.Install();
 ClientWiring.Install();
 
-Action build = parsed.Scene switch
-{
-    LaunchArguments.DefaultScene => ClientLaunch.Build,
-    WorldMapScene.Name => WorldMapScene.Build,
-    _ => TestScene.Build,
-};
+Action build = client ? ClientLaunch.Build : SampleScenes.All[parsed.Scene];
 var stopWhen = client ? ClientLaunch.StopCondition(parsed, servers) : null;
 string persistent = parsed.DataPath is { } data ? Path.GetFullPath(data) : LauncherPaths.Persistent;
 string temporary = parsed.DataPath is not null ? Path.Combine(persistent, "tmp") : LauncherPaths.Temporary;

@@ -10,7 +10,11 @@ namespace VorleHot;
 /// <remarks>Main thread only.</remarks>
 public static partial class Lua
 {
-    static Lua() => Runtime.RegisterReset(() => IsArabic = false);
+    static Lua() => Runtime.RegisterReset(() =>
+    {
+        IsArabic = false;
+        ResetRenderState();
+    });
 
     /// <summary>
     /// Adds a new <see cref="LuaBehaviour"/> to the object, binds it to <paramref name="luaClass"/>

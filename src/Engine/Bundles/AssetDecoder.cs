@@ -7,7 +7,7 @@ internal static class AssetDecoder
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static readonly Type[] TextTypes = [typeof(TextAsset)];
+    private static readonly Type[] TextTypes = [typeof(TextAsset), typeof(Skeletal.SkeletonDataAsset), typeof(AnimatorController), typeof(AnimationClip)];
     private static readonly Type[] TextureTypes = [typeof(TextureAsset), typeof(SpriteAsset)];
     private static readonly Type[] SpriteTypes = [typeof(SpriteAsset)];
     private static readonly Type[] AtlasTypes = [typeof(SpriteAtlasAsset)];
@@ -16,7 +16,7 @@ internal static class AssetDecoder
     // A template asked for as an engine object is a dormant scene object, the form Instantiate copies.
     private static readonly Type[] TemplateTypes = [typeof(GameObject), typeof(ObjectTemplate)];
     private static readonly Type[] FontTypes = [typeof(FontAsset)];
-    private static readonly Type[] AudioTypes = [typeof(AudioClipAsset)];
+    private static readonly Type[] AudioTypes = [typeof(AudioClipAsset), typeof(AudioClip)];
 
     /// <summary>The class an entry of that kind gives for a request of <paramref name="requested"/>, or null when it gives none.</summary>
     public static Type? Produces(BundleAssetType kind, Type requested)
@@ -61,6 +61,25 @@ internal static class AssetDecoder
         string name = ObjectName(path);
         switch (kind)
         {
+            case BundleAssetType.Text or BundleAssetType.Bytes when produced == typeof(Skeletal.SkeletonDataAsset):
+                try
+                {
+                    return Skeletal.SkeletonDataAsset.FromJson(name, Text(data, source, path));
+                }
+                catch (Skeletal.SkeletonDataException e)
+                {
+                    throw new BundleFormatException(source, $"skeleton data \"{path}\" cannot be read: {e.Message}");
+                }
+            case BundleAssetType.Text or BundleAssetType.Bytes when produced == typeof(AnimatorController) || produced == typeof(AnimationClip):
+                try
+                {
+                    string json = Text(data, source, path);
+                    return produced == typeof(AnimationClip) ? ClipJson.ReadClip(json, name) : ClipJson.ReadController(json, name);
+                }
+                catch (FormatException e)
+                {
+                    throw new BundleFormatException(source, $"\"{path}\" cannot be read: {e.Message}");
+                }
             case BundleAssetType.Text or BundleAssetType.Bytes:
                 return new TextAsset(name, data);
             case BundleAssetType.Texture when produced == typeof(SpriteAsset):
@@ -93,6 +112,8 @@ internal static class AssetDecoder
             }
             case BundleAssetType.Font:
                 return new FontAsset(name, data);
+            case BundleAssetType.Audio when produced == typeof(AudioClip):
+                return new AudioClip(name, data);
             case BundleAssetType.Audio:
                 return new AudioClipAsset(name, data);
             default:

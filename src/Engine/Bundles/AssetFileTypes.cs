@@ -15,6 +15,11 @@ public static class AssetFileTypes
         [".csv"] = BundleAssetType.Text,
         [".tsv"] = BundleAssetType.Text,
         [".xml"] = BundleAssetType.Text,
+        // Skeleton data ("X_SkeletonData.asset") is JSON text, read when asked for as skeleton data.
+        [".asset"] = BundleAssetType.Text,
+        // Animator controllers and clips are JSON text too, read when asked for as such.
+        [".controller"] = BundleAssetType.Text,
+        [".anim"] = BundleAssetType.Text,
         [".bytes"] = BundleAssetType.Bytes,
         [".png"] = BundleAssetType.Texture,
         [".sprite"] = BundleAssetType.Sprite,

@@ -40,6 +40,16 @@ public abstract partial class Behaviour : Component
 
     internal bool Started { get; set; }
 
+    /// <summary>
+    /// Whether the frame loop calls this instance's <see cref="Update"/>; only types that override it are called
+    /// at all. A type whose per-frame work depends on its data (a scripted component whose script has no
+    /// "Update") turns it off rather than being called to return at once, every frame.
+    /// </summary>
+    protected internal bool ReceivesUpdate { get; set; } = true;
+
+    /// <summary>The same for <see cref="LateUpdate"/>.</summary>
+    protected internal bool ReceivesLateUpdate { get; set; } = true;
+
     internal bool StartPending { get; set; }
 
     protected virtual void Awake()

@@ -87,6 +87,19 @@ public sealed partial class GameObject
     public T[] GetComponents<T>() where T : class =>
         _components.Where(c => !c.IsDestroyed).OfType<T>().ToArray();
 
+    /// <summary>Adds the live components of type <typeparamref name="T"/> to <paramref name="into"/> (not cleared first), allocating nothing.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                into.Add(match);
+            }
+        }
+    }
+
     /// <summary>The first match on this object or its descendants, depth first; inactive ones only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -57,6 +57,9 @@ public sealed partial class GameObject : EngineObject
 
     internal IReadOnlyList<Component> Components => _components;
 
+    /// <summary>A pooled copy of the component list, for walks that may add or remove components.</summary>
+    internal ListSnapshot<Component> ComponentSnapshot() => new(_components);
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public void SetActive(bool value)
@@ -79,7 +82,19 @@ public sealed partial class GameObject : EngineObject
     }
 
     /// <summary>Recomputes the active state of this object and its subtree, sending the notifications that follow.</summary>
-    internal void RefreshActive() => RefreshActive(new[] { this });
+    internal void RefreshActive()
+    {
+        var changed = RentChangedList();
+        try
+        {
+            ComputeActive(changed);
+            NotifyActiveChanged(changed);
+        }
+        finally
+        {
+            ReturnChangedList(changed);
+        }
+    }
 
     /// <summary>
     /// Recomputes the active state of several subtrees: every flag changes first, then the notifications run,
@@ -87,12 +102,36 @@ public sealed partial class GameObject : EngineObject
     /// </summary>
     internal static void RefreshActive(IReadOnlyList<GameObject> roots)
     {
-        var changed = new List<GameObject>();
-        foreach (var root in roots)
+        var changed = RentChangedList();
+        try
         {
-            root.ComputeActive(changed);
-        }
+            for (var i = 0; i < roots.Count; i++)
+            {
+                roots[i].ComputeActive(changed);
+            }
 
+            NotifyActiveChanged(changed);
+        }
+        finally
+        {
+            ReturnChangedList(changed);
+        }
+    }
+
+    // Lists of changed objects, reused: activation runs whenever a cell or a panel shows or hides, and a
+    // notification may activate others in turn, so each refresh takes a list of its own.
+    private static readonly Stack<List<GameObject>> s_changedLists = new();
+
+    private static List<GameObject> RentChangedList() => s_changedLists.TryPop(out var list) ? list : new List<GameObject>();
+
+    private static void ReturnChangedList(List<GameObject> list)
+    {
+        list.Clear();
+        s_changedLists.Push(list);
+    }
+
+    private static void NotifyActiveChanged(List<GameObject> changed)
+    {
         foreach (var go in changed)
         {
             if (go._activeInHierarchy)
@@ -117,15 +156,17 @@ public sealed partial class GameObject : EngineObject
             changed.Add(this);
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.ComputeActive(changed);
+            children[i].GameObject.ComputeActive(changed);
         }
     }
 
     private void ActivateComponents()
     {
-        foreach (var component in _components.ToArray())
+        using var components = new ListSnapshot<Component>(_components);
+        foreach (var component in components.Items)
         {
             if (!_activeInHierarchy)
             {
@@ -152,7 +193,8 @@ public sealed partial class GameObject : EngineObject
 
     private void DeactivateComponents()
     {
-        foreach (var component in _components.ToArray())
+        using var components = new ListSnapshot<Component>(_components);
+        foreach (var component in components.Items)
         {
             if (_activeInHierarchy)
             {

@@ -131,7 +131,7 @@ internal sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = _live[i];
-            if (b is not null && b.IsLive && b.Started && b.Traits.HasUpdate)
+            if (b is not null && b.IsLive && b.Started && b.ReceivesUpdate && b.Traits.HasUpdate)
             {
                 b.InternalUpdate();
             }
@@ -144,7 +144,7 @@ internal sealed class World
         for (var i = 0; i < count; i++)
         {
             var b = _live[i];
-            if (b is not null && b.IsLive && b.Started && b.Traits.HasLateUpdate)
+            if (b is not null && b.IsLive && b.Started && b.ReceivesLateUpdate && b.Traits.HasLateUpdate)
             {
                 b.InternalLateUpdate();
             }

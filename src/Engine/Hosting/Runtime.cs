@@ -95,6 +95,7 @@ public static class Runtime
         Prefs.Reset();
         UI.CanvasUpdateRegistry.Reset();
         Tweening.Tweens.Reset();
+        AudioSystem.Reset(options.Audio);
         RenderSettings.Reset();
         GraphicsSettings.Reset();
         Light.Reset();
@@ -112,6 +113,7 @@ public static class Runtime
         Time.Advance(unscaledDelta);
         Input.BeginFrame(s_input);
         MainThread.Drain();
+        AudioSystem.Update(Time.UnscaledDeltaTime);
         world.Scenes.ProcessPending();
         DispatchPointer();
         world.RunStarts();
@@ -122,6 +124,7 @@ public static class Runtime
         UI.CanvasUpdateRegistry.PerformUpdate();
         RunBeforeRender();
         Render();
+        DebugLines.EndFrame();
         world.RunTasks(endOfFrame: true);
         world.RunDestroys();
         s_input.ScrollDelta = 0;

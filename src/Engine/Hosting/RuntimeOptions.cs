@@ -19,4 +19,7 @@ public sealed class RuntimeOptions
     public bool LogToConsole { get; init; } = true;
 
     public IFrameRenderer? Renderer { get; init; }
+
+    /// <summary>The sound output; the silent device when unset. The caller disposes it after the engine is done.</summary>
+    public IAudioDevice? Audio { get; init; }
 }

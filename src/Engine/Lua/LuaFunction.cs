@@ -148,6 +148,26 @@ public sealed class LuaFunction : LuaRef
         EndNoResult(call, 5);
     }
 
+    /// <summary>
+    /// Calls with <paramref name="a1"/> and then <paramref name="nils"/> nil arguments, asking for no result:
+    /// the shape of a per-frame notification, whose nils are made by one move of the stack top.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="nils"/> is negative or more than the call reserves.</exception>
+    public void RunWithNils<T1>(T1 a1, int nils)
+    {
+        if ((uint)nils > MaxNilArguments)
+        {
+            throw new ArgumentOutOfRangeException(nameof(nils), $"0 to {MaxNilArguments} nil arguments, not {nils}.");
+        }
+        using LuaStackScope call = Begin();
+        LuaValue<T1>.Push(call.State, a1);
+        call.State.Top = call.Top + 3 + nils;
+        EndNoResult(call, 1 + nils);
+    }
+
+    // Begin reserves 10 slots: handler, function, the first argument and these nils fit with room to spare.
+    private const int MaxNilArguments = 6;
+
     // Handler and function go below the arguments; the caller's scope puts the stack back.
     private LuaStackScope Begin()
     {

@@ -17,7 +17,7 @@ public sealed class ClientRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
-    private static string LauncherFolder
+    internal static string LauncherFolder
     {
         get
         {

@@ -14,7 +14,7 @@ public sealed class SoundManagerTests : IDisposable
     private static AudioSource Source(GameObject holder, bool playing)
     {
         var source = holder.AddComponent<AudioSource>()!;
-        source.clip = new AudioClipAsset("clip", [1, 2, 3]);
+        source.clip = new AudioClip("clip", File.ReadAllBytes(Path.Combine(SoundTestBase.FixtureFolder, "click.wav")));
         if (playing)
         {
             source.Play();
@@ -47,12 +47,15 @@ public sealed class SoundManagerTests : IDisposable
         manager.Track("click", behindPlaying, loop: false);
 
         manager.ClearLoopsAndStopped();
+        // Released sources lose their clip at once; the trim stops at the first source that still plays.
+        Assert.NotNull(behindPlaying.clip);
+        Assert.Null(stopped.clip);
         _host.Step();
 
         Assert.False(EngineObject.Alive(loop));
         Assert.False(EngineObject.Alive(stopped));
         Assert.True(EngineObject.Alive(playing) && playing.isPlaying);
-        Assert.True(EngineObject.Alive(behindPlaying), "release stops at the first source that still plays");
+        Assert.False(EngineObject.Alive(behindPlaying), "a finished source no longer tracked is destroyed");
         Assert.Equal(0, manager.LoopCount);
         Assert.Equal(0, manager.QueueCount);
     }

@@ -51,6 +51,9 @@ public sealed class AssetBundleTests : EngineTest
         Assert.Equal("f", shader.Source.Fragment);
         Assert.Equal([0, 1, 0, 0], bundle.LoadAsset<FontAsset>("Assets/HotRes/Fonts/main.ttf")!.Data);
         Assert.Equal(4, bundle.LoadAsset<AudioClipAsset>("Assets/HotRes/Audio/click.wav")!.Data.Length);
+        var clip = bundle.LoadAsset<AudioClip>("Assets/HotRes/Audio/click.wav")!;
+        Assert.Equal(("click", 4), (clip.Name, clip.Data.Length));
+        Assert.Equal(AudioDataLoadState.Unloaded, clip.loadState);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Engine;
 using Engine.Lua;
 
@@ -101,7 +102,30 @@ public class LuaBehaviourBase : Behaviour
             _updateFunction = handle.GetFunction("Update");
             _lateUpdateFunction = handle.GetFunction("LateUpdate");
         }
+
+        // The frame loop skips the per-frame calls this component would only return from; a subclass with
+        // per-frame work of its own keeps them.
+        (bool ownUpdate, bool ownLateUpdate) = OwnFrameWork(GetType());
+        ReceivesUpdate = ownUpdate || _updateFunction is not null;
+        ReceivesLateUpdate = ownLateUpdate || _lateUpdateFunction is not null;
     }
+
+    // Per type: whether it overrides Update or LateUpdate again below this class. Main thread only.
+    private static readonly Dictionary<Type, (bool Update, bool LateUpdate)> s_ownFrameWork = new();
+
+    private static (bool Update, bool LateUpdate) OwnFrameWork(Type type)
+    {
+        if (!s_ownFrameWork.TryGetValue(type, out var own))
+        {
+            own = (Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate)));
+            s_ownFrameWork[type] = own;
+        }
+
+        return own;
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(LuaBehaviourBase);
 
     /// <summary>Releases the handle and forgets it and both per-frame functions.</summary>
     public void ReleaseTable()
@@ -131,7 +155,7 @@ public class LuaBehaviourBase : Behaviour
     {
         if (_updateFunction is not null)
         {
-            Notify(_handle!.CallMethod(_updateFunction));
+            _handle!.CallNotification(_updateFunction);
         }
     }
 
@@ -139,7 +163,7 @@ public class LuaBehaviourBase : Behaviour
     {
         if (_lateUpdateFunction is not null)
         {
-            Notify(_handle!.CallMethod(_lateUpdateFunction));
+            _handle!.CallNotification(_lateUpdateFunction);
         }
     }
 

@@ -148,10 +148,15 @@ public sealed partial class LuaManager
         ScrollListLuaBinds.Register(env);
         WidgetLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
+        AnimLuaBinds.Register(env);
         VorleHot.Network.PlatformLuaBinds.Register(env);
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
+        Zozavavod.BattleLuaBinds.Register(env);
+        GuideLuaBinds.Register(env);
+        MediaLuaBinds.Register(env);
+        FeatureLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 

@@ -17,6 +17,9 @@ public sealed class MyLuaTable : IDisposable
     /// <summary>The resolved table, or null when resolution failed.</summary>
     public LuaTable? table;
 
+    // The four further arguments every notification passes, nil for the per-frame ones.
+    private const int NotificationNils = 4;
+
     private Dictionary<string, LuaFunction?>? _functionCache;
     private bool _disposed;
 
@@ -78,6 +81,27 @@ public sealed class MyLuaTable : IDisposable
         {
             LogCallError(e);
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="function"/> as a per-frame notification: the table and four nil arguments, as
+    /// <see cref="CallMethod(LuaFunction?, object?, object?, object?, object?)"/> passes them, but no result is
+    /// asked for, read or released. A failed call is logged and swallowed.
+    /// </summary>
+    public void CallNotification(LuaFunction function)
+    {
+        if (table is null)
+        {
+            return;
+        }
+        try
+        {
+            function.RunWithNils(table, NotificationNils);
+        }
+        catch (Exception e)
+        {
+            LogCallError(e);
         }
     }
 

@@ -50,7 +50,7 @@ public static partial class DepthSortMgr
         }
         else
         {
-            dynamicIds.Add(id);
+            dynamicRecords.Add(record);
         }
     }
 
@@ -79,9 +79,9 @@ public static partial class DepthSortMgr
         {
             root.RemoveRenderer(record!.InQuadTreePos, id);
         }
-        else
+        else if (found)
         {
-            RemoveLast(dynamicIds, id);
+            RemoveLast(dynamicRecords, record!);
         }
 
         rendererIds.Remove(renderer!.InstanceId);
@@ -138,9 +138,9 @@ public static partial class DepthSortMgr
     internal static int RendererId(Renderer? renderer) =>
         renderer is not null && rendererIds.TryGetValue(renderer.InstanceId, out var id) ? id : 0;
 
-    private static void RemoveLast(List<int> list, int id)
+    private static void RemoveLast(List<DepthSortRendererData> list, DepthSortRendererData record)
     {
-        var at = list.LastIndexOf(id);
+        var at = list.LastIndexOf(record);
         if (at >= 0)
         {
             list.RemoveAt(at);

@@ -16,6 +16,7 @@ public static partial class DepthSortMgr
 
         candidateIds.Reset();
         visibleRecords.Reset();
+        visibleSpan = VisibleSpan.Empty;
         var cull = CullBox(cullCamera);
 
         staticVisibleIds.Reset();
@@ -23,21 +24,6 @@ public static partial class DepthSortMgr
         if (staticVisibleIds.Length > 0)
         {
             candidateIds.AddRange(staticVisibleIds);
-        }
-
-        for (var i = 0; i < dynamicIds.Count; i++)
-        {
-            var id = dynamicIds[i];
-            if (!records.TryGetValue(id, out var record))
-            {
-                Logger.LogWarning("dynamic instance not in the cache : unregister should set static to be false");
-                continue;
-            }
-
-            if (record.Visible && record.BND.Intersects(cull))
-            {
-                candidateIds.Add(id);
-            }
         }
 
         // Static records are taken whole from the leaves the box touches, without a bounds test of their own.
@@ -52,7 +38,17 @@ public static partial class DepthSortMgr
 
             if (record.Visible)
             {
-                visibleRecords.Add(record);
+                AddVisible(record);
+            }
+        }
+
+        // Dynamic records are held directly: one visibility test and one bounds test each, no look-up.
+        for (var i = 0; i < dynamicRecords.Count; i++)
+        {
+            var record = dynamicRecords[i];
+            if (record.Visible && record.BND.Intersects(cull))
+            {
+                AddVisible(record);
             }
         }
 
@@ -76,57 +72,69 @@ public static partial class DepthSortMgr
         return new Bounds(centre, size);
     }
 
+    /// <summary>Takes a record into this update's visible set, widening the span of what is visible as it goes.</summary>
+    private static void AddVisible(DepthSortRendererData record)
+    {
+        visibleRecords.Add(record);
+        visibleSpan.Include(record);
+    }
+
     private static void ApplyDepths()
     {
-        layerRanks.Clear();
-        orderRanks.Clear();
-        var minX = float.MaxValue;
-        var maxX = float.MinValue;
-        var minY = float.MaxValue;
-        var maxY = float.MinValue;
         var visible = visibleRecords.Data;
         var count = visibleRecords.Length;
-        for (var i = 0; i < count; i++)
-        {
-            var r = visible[i];
-            layerRanks.TryAdd(r.layer, 0);
-            orderRanks.TryAdd(r.localOrder, 0);
-            minX = MathF.Min(minX, r.x);
-            maxX = MathF.Max(maxX, r.x);
-            minY = MathF.Min(minY, r.y);
-            maxY = MathF.Max(maxY, r.y);
-        }
-
-        Rank(layerRanks);
-        Rank(orderRanks);
-        float nL = layerRanks.Count;
-        float nO = orderRanks.Count;
-        var w = DepthSortRendererData.Extent(minX, maxX);
-        var h = DepthSortRendererData.Extent(minY, maxY);
+        var span = visibleSpan;
+        DepthSortRanks.Build(layerRankTable, orderRankTable, visible, count, (span.MinLayer, span.MaxLayer), (span.MinOrder, span.MaxOrder));
+        float nL = layerRankTable.Count;
+        float nO = orderRankTable.Count;
+        var w = DepthSortRendererData.Extent(span.MinX, span.MaxX);
+        var h = DepthSortRendererData.Extent(span.MinY, span.MaxY);
         var total = (h * (w * nL)) * nO;
-        var min = new Vector2(minX, minY);
-        var max = new Vector2(maxX, maxY);
+        var min = new Vector2(span.MinX, span.MinY);
+        var max = new Vector2(span.MaxX, span.MaxY);
         for (var i = 0; i < count; i++)
         {
             var r = visible[i];
-            r.ApplyOrder(r.ComputeOrder(layerRanks, orderRanks, min, max, total));
+            float rl = layerRankTable.RankOf(r.layer);
+            float ro = orderRankTable.RankOf(r.localOrder);
+            r.ApplyOrder(DepthSortRendererData.Order(r.x, r.y, rl, ro, nO, w, h, min, max, total));
         }
     }
 
-    /// <summary>Gives each key its rank: the number of keys below it, so 0 to n - 1 in ascending order.</summary>
-    /// <remarks>The keys are distinct, so sorting them gives the same ranks as counting, in n log n.</remarks>
-    private static void Rank(Dictionary<int, int> ranks)
+    /// <summary>The extremes of the visible records' sorting positions, layers and local orders.</summary>
+    private struct VisibleSpan
     {
-        rankKeys.Reset();
-        foreach (var key in ranks.Keys)
+        public static readonly VisibleSpan Empty = new()
         {
-            rankKeys.Add(key);
-        }
+            MinX = float.MaxValue,
+            MaxX = float.MinValue,
+            MinY = float.MaxValue,
+            MaxY = float.MinValue,
+            MinLayer = int.MaxValue,
+            MaxLayer = int.MinValue,
+            MinOrder = int.MaxValue,
+            MaxOrder = int.MinValue,
+        };
 
-        Array.Sort(rankKeys.Data, 0, rankKeys.Length);
-        for (var i = 0; i < rankKeys.Length; i++)
+        public float MinX;
+        public float MaxX;
+        public float MinY;
+        public float MaxY;
+        public int MinLayer;
+        public int MaxLayer;
+        public int MinOrder;
+        public int MaxOrder;
+
+        public void Include(DepthSortRendererData r)
         {
-            ranks[rankKeys.Data[i]] = i;
+            MinX = MathF.Min(MinX, r.x);
+            MaxX = MathF.Max(MaxX, r.x);
+            MinY = MathF.Min(MinY, r.y);
+            MaxY = MathF.Max(MaxY, r.y);
+            MinLayer = Math.Min(MinLayer, r.layer);
+            MaxLayer = Math.Max(MaxLayer, r.layer);
+            MinOrder = Math.Min(MinOrder, r.localOrder);
+            MaxOrder = Math.Max(MaxOrder, r.localOrder);
         }
     }
 }

@@ -30,13 +30,16 @@ public static partial class DepthSortMgr
     private static readonly Dictionary<int, int> rendererIds = new();
     private static readonly Dictionary<int, Dictionary<long, int>> tileIds = new();
     private static readonly Dictionary<int, DepthSortRendererData> records = new();
-    private static readonly List<int> dynamicIds = new();
+    private static readonly List<DepthSortRendererData> dynamicRecords = new();
     private static readonly DepthSortPooledArray<int> staticVisibleIds = new(WorkCapacity);
     private static readonly DepthSortPooledArray<int> candidateIds = new(WorkCapacity);
     private static readonly DepthSortPooledArray<int> rankKeys = new(WorkCapacity);
     private static readonly DepthSortPooledArray<DepthSortRendererData> visibleRecords = new(WorkCapacity);
     private static readonly Dictionary<int, int> layerRanks = new();
     private static readonly Dictionary<int, int> orderRanks = new();
+    private static readonly DepthSortRanks layerRankTable = new(layerRanks);
+    private static readonly DepthSortRanks orderRankTable = new(orderRanks);
+    private static VisibleSpan visibleSpan = VisibleSpan.Empty;
 
     private static int idCounter;
     private static DepthSortQuadTreeNode? root;
@@ -50,7 +53,7 @@ public static partial class DepthSortMgr
 
     internal static int LastId => idCounter;
 
-    internal static int DynamicCount => dynamicIds.Count;
+    internal static int DynamicCount => dynamicRecords.Count;
 
     internal static bool TryGetRecord(int id, out DepthSortRendererData record) => records.TryGetValue(id, out record!);
 
@@ -77,7 +80,7 @@ public static partial class DepthSortMgr
     public static void ClearAll()
     {
         records.Clear();
-        dynamicIds.Clear();
+        dynamicRecords.Clear();
         root?.Clear();
         root = null;
         cullCamera = null;
@@ -87,7 +90,7 @@ public static partial class DepthSortMgr
     public static void Dump()
     {
         Logger.Log("DepthSortMgr, cachedRenderers:" + records.Count);
-        Logger.Log("DepthSortMgr, dynamicInstances:" + dynamicIds.Count);
+        Logger.Log("DepthSortMgr, dynamicInstances:" + dynamicRecords.Count);
     }
 
     // Back to the state at start, ids included, when the engine itself is reset.

@@ -80,11 +80,12 @@ public abstract class DepthSortRendererData
         ArgumentNullException.ThrowIfNull(orderRanks);
         float rl = layerRanks.TryGetValue(layer, out var l) ? l : 0;
         float ro = orderRanks.TryGetValue(localOrder, out var o) ? o : 0;
-        float nO = orderRanks.Count;
-        var w = Extent(min.X, max.X);
-        var h = Extent(min.Y, max.Y);
-        return (ro + (((x - min.X) * nO) + (((h * (w * rl)) * nO) + ((w * (max.Y - y)) * nO)))) / total;
+        return Order(x, y, rl, ro, orderRanks.Count, Extent(min.X, max.X), Extent(min.Y, max.Y), min, max, total);
     }
+
+    /// <summary>The depth formula of <see cref="ComputeOrder"/> with the ranks, the order count and the extents already known.</summary>
+    internal static float Order(float x, float y, float rl, float ro, float nO, float w, float h, Vector2 min, Vector2 max, float total) =>
+        (ro + (((x - min.X) * nO) + (((h * (w * rl)) * nO) + ((w * (max.Y - y)) * nO)))) / total;
 
     /// <summary>The visible span along one axis; a zero span (all records on one line) counts as 1 so depths stay finite.</summary>
     internal static float Extent(float min, float max)

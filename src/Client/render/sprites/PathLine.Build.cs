@@ -129,7 +129,8 @@ public partial class PathLine
                     flipped = !flipped;
                 }
             }
-            Vector3 offset = RotateAboutZ(direction, -angle) * offsetLength;
+            // The first joint is always a quarter turn: its cosine and sine are the same every time.
+            Vector3 offset = (i == 0 ? RotateQuarterTurn(direction) : RotateAboutZ(direction, -angle)) * offsetLength;
             vertexList.Add(TransformVertex(p + offset));
             vertexList.Add(TransformVertex(p - offset));
             if (closed)
@@ -144,6 +145,13 @@ public partial class PathLine
             previous = new Vector2(direction.X, direction.Y);
         }
     }
+
+    private static readonly float QuarterTurnCos = MathF.Cos(MathUtils.DegToRad(90f));
+    private static readonly float QuarterTurnSin = MathF.Sin(MathUtils.DegToRad(90f));
+
+    /// <summary><see cref="RotateAboutZ"/> by 90 degrees, with the same roundings.</summary>
+    private static Vector3 RotateQuarterTurn(Vector3 v) =>
+        new((v.X * QuarterTurnCos) - (v.Y * QuarterTurnSin), (v.X * QuarterTurnSin) + (v.Y * QuarterTurnCos), v.Z);
 
     private static Vector3 RotateAboutZ(Vector3 v, float degrees)
     {

@@ -56,12 +56,19 @@ public sealed partial class RectsGroup
             return;
         }
         dirty = false;
+        Channels changed = dirtyChannels;
+        dirtyChannels = Channels.None;
         UploadCount++;
         if (mesh is null)
         {
             CreateMesh();
         }
         Mesh m = mesh!;
+        if ((changed & Channels.Layout) == 0 && m.VertexCount == vertices.Length && vertices.Length > 0)
+        {
+            UploadChanged(m, changed);
+            return;
+        }
         m.Clear();
         if (vertices.Length == 0)
         {
@@ -84,6 +91,38 @@ public sealed partial class RectsGroup
         if (hasNormal)
         {
             m.RecalculateNormals();
+        }
+    }
+
+    /// <summary>
+    /// The upload of a frame in which elements only rewrote their own slots: the triangles and the vertex count
+    /// stand, so only the channels that changed are copied, and the bounds (and normals) follow the positions.
+    /// </summary>
+    private void UploadChanged(Mesh m, Channels changed)
+    {
+        if ((changed & Channels.Positions) != 0)
+        {
+            m.SetVertices(vertices);
+        }
+        if ((changed & Channels.UVs) != 0 && uvs is not null)
+        {
+            m.SetUVs(0, uvs);
+        }
+        if ((changed & Channels.Colors) != 0 && colors is not null)
+        {
+            m.SetColors(colors);
+        }
+        if ((changed & Channels.UV2s) != 0 && uv2s is not null)
+        {
+            m.SetUVs(1, uv2s);
+        }
+        if ((changed & Channels.Positions) != 0)
+        {
+            m.RecalculateBounds();
+            if (hasNormal)
+            {
+                m.RecalculateNormals();
+            }
         }
     }
 
@@ -131,6 +170,7 @@ public sealed partial class RectsGroup
         }
         elements.RemoveRange(write, count - write);
         dirty = true;
+        dirtyChannels |= Channels.Layout;
     }
 
     private static void MoveBlock<T>(T[]? array, int source, int destination, int length)

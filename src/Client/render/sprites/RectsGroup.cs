@@ -36,7 +36,25 @@ public sealed partial class RectsGroup : Behaviour
     private readonly List<int> triangles = [];
     private readonly List<Slot> elements = [];
     private bool dirty;
+    private Channels dirtyChannels;
     private bool needsCompaction;
+
+    // Where the last look-up found its element; only a hint, checked before use.
+    private int lastFound = -1;
+
+    /// <summary>What changed since the last upload: the channels elements rewrote, and whether the triangles or the set of channels did.</summary>
+    [Flags]
+    private enum Channels
+    {
+        None = 0,
+        Positions = 1,
+        UVs = 2,
+        Colors = 4,
+        UV2s = 8,
+
+        // Triangles, capacity or the normal switch: the mesh is rebuilt from scratch.
+        Layout = 16,
+    }
 
     /// <summary>One registered element, its start as the group knows it and the slots it reserved when it joined.</summary>
     private struct Slot
@@ -60,6 +78,7 @@ public sealed partial class RectsGroup : Behaviour
             {
                 hasNormal = value;
                 dirty = true;
+                dirtyChannels |= Channels.Layout;
             }
         }
     }
@@ -144,6 +163,7 @@ public sealed partial class RectsGroup : Behaviour
         elements.Add(new Slot { Element = element, Start = nextIndex, Reserved = (int)reserved });
         nextIndex += (int)reserved;
         element.AddTriangles(triangles);
+        dirtyChannels |= Channels.Layout;
         EnsureCapacity(nextIndex);
         RefreshRects(element, true, uvs is not null, colors is not null, uv2s is not null);
     }
@@ -190,18 +210,22 @@ public sealed partial class RectsGroup : Behaviour
         if (vertices)
         {
             element.FillVertices(this.vertices);
+            dirtyChannels |= Channels.Positions;
         }
         if (uvs && this.uvs is { } uv)
         {
             element.FillUVs(uv);
+            dirtyChannels |= Channels.UVs;
         }
         if (colors && this.colors is { } c)
         {
             element.FillColor(c);
+            dirtyChannels |= Channels.Colors;
         }
         if (uv2s && this.uv2s is { } uv2)
         {
             element.FillUV2s(uv2);
+            dirtyChannels |= Channels.UV2s;
         }
     }
 
@@ -231,16 +255,26 @@ public sealed partial class RectsGroup : Behaviour
         {
             return -1;
         }
+        ReadOnlySpan<Slot> slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(elements);
+
+        // Scripts refresh their elements in the order they added them: the slot after the last one found is
+        // the likely one, and checking it first spares the search its unpredictable branches.
+        int next = lastFound + 1;
+        if ((uint)next < (uint)slots.Length && slots[next].Start == start)
+        {
+            return FoundAt(slots, next, element);
+        }
+
         // Starts rise strictly along the list until a compaction renumbers them, removed slots included.
         int lo = 0;
-        int hi = elements.Count - 1;
+        int hi = slots.Length - 1;
         while (lo <= hi)
         {
             int mid = (lo + hi) >>> 1;
-            int s = elements[mid].Start;
+            int s = slots[mid].Start;
             if (s == start)
             {
-                return ReferenceEquals(elements[mid].Element, element) ? mid : -1;
+                return FoundAt(slots, mid, element);
             }
             if (s < start)
             {
@@ -252,6 +286,16 @@ public sealed partial class RectsGroup : Behaviour
             }
         }
         return -1;
+    }
+
+    private int FoundAt(ReadOnlySpan<Slot> slots, int index, IRects element)
+    {
+        if (!ReferenceEquals(slots[index].Element, element))
+        {
+            return -1;
+        }
+        lastFound = index;
+        return index;
     }
 
     private void EnsureCapacity(int needed)

@@ -62,6 +62,7 @@ public sealed class RaylibWindowHost
 
         ImageCodec.Current = new RaylibImageCodec();
         var device = new RaylibDrawDevice();
+        var audio = OpenAudio();
         try
         {
             // Escape is the app's back key, not a way out of the window.
@@ -74,7 +75,10 @@ public sealed class RaylibWindowHost
                 StreamingAssetsPath = _options.StreamingAssetsPath,
                 TemporaryCachePath = _options.TemporaryCachePath,
                 Renderer = _options.CreateRenderer?.Invoke(device) ?? new ScriptableRenderer(device),
+                Audio = audio,
             });
+            Input.TouchSource = _touches;
+            Clipboard.Backend = (RL.GetClipboardText_, RL.SetClipboardText);
             buildScene();
             Loop();
         }
@@ -82,9 +86,26 @@ public sealed class RaylibWindowHost
         {
             Runtime.Quit();
             Runtime.Renderer = null;
+            Clipboard.Backend = null;
+            // Back to the silent device, closing every voice, before raylib's is closed.
+            AudioSystem.Reset(null);
+            audio?.Dispose();
             device.Dispose();
             RL.CloseWindow();
         }
+    }
+
+    /// <summary>raylib's audio device, or null (the engine then plays silently) when no sound output opens.</summary>
+    private static RaylibAudioDevice? OpenAudio()
+    {
+        RL.InitAudioDevice();
+        if (RL.IsAudioDeviceReady())
+        {
+            return new RaylibAudioDevice();
+        }
+
+        Log.Info("No audio output opened: sound plays silently.");
+        return null;
     }
 
     /// <summary>True when the run ended because <see cref="WindowHostOptions.StopWhen"/> held.</summary>

@@ -53,6 +53,19 @@ public interface IDrawDevice
     /// <summary>Draws a sub-mesh with one pass of a material, the block's values over the material's.</summary>
     void DrawMesh(in MeshDrawCall call);
 
+    /// <summary>
+    /// Draws the sub-mesh once per matrix (at most <see cref="CommandBuffer.MaxInstances"/>), each draw with its
+    /// instance index; the call's own matrix is ignored. A device that can draws the batch at once.
+    /// </summary>
+    void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var count = Math.Min(matrices.Length, CommandBuffer.MaxInstances);
+        for (var i = 0; i < count; i++)
+        {
+            DrawMesh(call with { ObjectToWorld = matrices[i], InstanceIndex = i });
+        }
+    }
+
     /// <summary>Draws a texture over the whole current target through a pass of a material (its "_MainTex" is the source).</summary>
     void Blit(Texture source, Material material, int pass);
 }

@@ -37,6 +37,8 @@ public sealed class MaterialPropertyBlock
 
     public void SetFloatArray(string name, ReadOnlySpan<float> values) => Sheet.SetFloatArray(Shader.PropertyToID(name), values);
 
+    public void SetFloatArray(int id, ReadOnlySpan<float> values) => Sheet.SetFloatArray(id, values);
+
     public float GetFloat(string name) => Sheet.TryGetFloat(Shader.PropertyToID(name), out var v) ? v : 0f;
 
     public float GetFloat(int id) => Sheet.TryGetFloat(id, out var v) ? v : 0f;

@@ -46,10 +46,22 @@ public sealed class CommandBuffer
         _commands.Add(new DrawMeshRenderCommand(mesh, matrix, material, subMesh, pass, Copy(properties)));
     }
 
+    /// <summary>The most instances one instanced draw takes; shaders size their per-instance arrays to it.</summary>
+    public const int MaxInstances = 32;
+
+    /// <summary>
+    /// Draws the mesh once per matrix in one batch; each instance gets its index, at which shaders read the block's
+    /// per-instance arrays. Matrices beyond <see cref="MaxInstances"/> are dropped with a warning.
+    /// </summary>
     public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, int pass, ReadOnlySpan<Matrix4x4> matrices, MaterialPropertyBlock? properties = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
+        if (matrices.Length > MaxInstances)
+        {
+            Log.Warning($"DrawMeshInstanced of '{mesh.Name}' with {matrices.Length} matrices; only the first {MaxInstances} are drawn.");
+            matrices = matrices[..MaxInstances];
+        }
         _commands.Add(new DrawMeshInstancedRenderCommand(mesh, subMesh, material, pass, matrices.ToArray(), Copy(properties)));
     }
 

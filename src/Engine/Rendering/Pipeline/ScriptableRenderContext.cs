@@ -127,9 +127,9 @@ public sealed class ScriptableRenderContext
                 Device.DrawMesh(new MeshDrawCall(c.Mesh, c.SubMesh, c.Matrix, ViewProjection, c.Material, c.Pass, c.Properties));
                 break;
             case DrawMeshInstancedRenderCommand c:
-                foreach (var m in c.Matrices)
+                if (c.Matrices.Length > 0)
                 {
-                    Device.DrawMesh(new MeshDrawCall(c.Mesh, c.SubMesh, m, ViewProjection, c.Material, c.Pass, c.Properties));
+                    Device.DrawMeshInstanced(new MeshDrawCall(c.Mesh, c.SubMesh, Matrix4x4.Identity, ViewProjection, c.Material, c.Pass, c.Properties), c.Matrices);
                 }
 
                 break;

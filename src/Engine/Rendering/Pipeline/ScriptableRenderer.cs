@@ -140,6 +140,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
     public void EndFrame()
     {
         Device.SetRenderTarget(null);
+        DebugLines.Draw(Device);
         UI.CanvasDrawing.DrawOverlays(Device);
         Device.EndFrame();
         foreach (var r in _visibleBefore)

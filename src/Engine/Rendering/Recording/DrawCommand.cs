@@ -22,6 +22,6 @@ public sealed record SetTargetCommand(RenderTexture? Target) : DrawCommand;
 public sealed record ClearDepthCommand(RenderTexture? Target) : DrawCommand;
 
 /// <summary>A mesh draw, with the target it went into and a snapshot of the values it used.</summary>
-public sealed record MeshCommand(Mesh Mesh, int SubMesh, Matrix4x4 ObjectToWorld, Matrix4x4 ViewProjection, Material Material, int Pass, RenderTexture? Target, ShaderValues Values) : DrawCommand;
+public sealed record MeshCommand(Mesh Mesh, int SubMesh, Matrix4x4 ObjectToWorld, Matrix4x4 ViewProjection, Material Material, int Pass, RenderTexture? Target, ShaderValues Values, int InstanceIndex = 0) : DrawCommand;
 
 public sealed record BlitCommand(Texture Source, RenderTexture? Target, Material Material, int Pass, ShaderValues Values) : DrawCommand;

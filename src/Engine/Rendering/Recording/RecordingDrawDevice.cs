@@ -51,7 +51,7 @@ public sealed class RecordingDrawDevice : IDrawDevice
             return;
         }
 
-        _commands.Add(new MeshCommand(call.Mesh, call.SubMesh, call.ObjectToWorld, call.ViewProjection, call.Material, call.Pass, CurrentTarget, ShaderValues.Resolve(call.Material, call.Block)));
+        _commands.Add(new MeshCommand(call.Mesh, call.SubMesh, call.ObjectToWorld, call.ViewProjection, call.Material, call.Pass, CurrentTarget, ShaderValues.Resolve(call.Material, call.Block), call.InstanceIndex));
     }
 
     public void Blit(Texture source, Material material, int pass)

@@ -39,6 +39,11 @@ public static class CanvasGraphics
         }
     }
 
+    // Scratch lists of the walk: each is filled and read to the end before the walk goes deeper, so one of each serves
+    // the whole walk, and collecting allocates nothing (it runs for every raycast of every pointer).
+    private static readonly List<Canvas> s_canvases = new();
+    private static readonly List<Graphic> s_graphics = new();
+
     private static void Walk(Transform t, Canvas owner, List<Graphic> into)
     {
         var go = t.GameObject;
@@ -47,21 +52,29 @@ public static class CanvasGraphics
             return;
         }
 
-        foreach (var c in go.GetComponents<Canvas>())
+        s_canvases.Clear();
+        go.GetComponents(s_canvases);
+        foreach (var c in s_canvases)
         {
             if (!ReferenceEquals(c, owner) && c.IsActiveAndEnabled && c.overrideSorting)
             {
+                s_canvases.Clear();
                 return;
             }
         }
 
-        foreach (var g in go.GetComponents<Graphic>())
+        s_canvases.Clear();
+        s_graphics.Clear();
+        go.GetComponents(s_graphics);
+        foreach (var g in s_graphics)
         {
             if (g.IsActiveAndEnabled)
             {
                 into.Add(g);
             }
         }
+
+        s_graphics.Clear();
 
         for (var i = 0; i < t.ChildCount; i++)
         {

@@ -46,7 +46,15 @@ public static class CanvasUpdateRegistry
         {
             if (b is Canvas canvas)
             {
-                Guard(canvas.RefreshRoot);
+                // Called directly rather than through Guard: a delegate per canvas per frame is garbage every frame.
+                try
+                {
+                    canvas.RefreshRoot();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception("Canvas update", ex);
+                }
             }
         }
 

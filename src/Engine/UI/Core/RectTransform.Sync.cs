@@ -126,9 +126,14 @@ public sealed partial class RectTransform
             return;
         }
 
-        foreach (var listener in GameObject.GetComponents<IRectTransformListener>())
+        // Every scroll moves a content: its listeners are found without making an array each time.
+        using var components = GameObject.ComponentSnapshot();
+        foreach (var component in components.Items)
         {
-            listener.OnRectTransformMoved();
+            if (!component.IsDestroyed && component is IRectTransformListener listener)
+            {
+                listener.OnRectTransformMoved();
+            }
         }
     }
 }

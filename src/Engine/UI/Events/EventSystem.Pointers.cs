@@ -65,6 +65,7 @@ public sealed partial class EventSystem
         data.pointerPressRaycast = hit;
         data.pressEventCamera = hit.graphic?.canvas?.EventCamera;
         HandlePointerExitAndEnter(data, over);
+        currentSelectedGameObject = SelectableAt(over);
 
         var pressed = ExecuteEvents.ExecuteHierarchy(over, data, ExecuteEvents.pointerDownHandler)
                       ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
@@ -86,6 +87,19 @@ public sealed partial class EventSystem
         {
             ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.initializePotentialDrag);
         }
+    }
+
+    private static GameObject? SelectableAt(GameObject? over)
+    {
+        for (var t = over is not null && EngineObject.Alive(over) ? over.Transform : null; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Selectable>() is { IsActiveAndEnabled: true })
+            {
+                return t.GameObject;
+            }
+        }
+
+        return null;
     }
 
     private static void Release(PointerEventData data, GameObject? over)

@@ -19,6 +19,13 @@ public sealed partial class EventSystem : Behaviour
     private readonly Dictionary<int, (Vector2 Position, bool Pressed, Vector2 Scroll)> _injected = new();
     private readonly HashSet<int> _wasPressed = new();
     private readonly List<RaycastResult> _results = new();
+    private readonly HashSet<Canvas> _raycastCanvases = new();
+
+    /// <summary>The object selected by the last press: the nearest selectable control at or above what was pressed, or none.</summary>
+    public GameObject? currentSelectedGameObject { get; private set; }
+
+    /// <summary>Selects <paramref name="selected"/> (none clears the selection).</summary>
+    public void SetSelectedGameObject(GameObject? selected) => currentSelectedGameObject = selected;
 
     /// <summary>Pixels a pressed pointer must move before a drag begins.</summary>
     public int pixelDragThreshold = 10;
@@ -72,7 +79,9 @@ public sealed partial class EventSystem : Behaviour
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var seen = new HashSet<Canvas>();
+        // Reused, so that a raycast allocates nothing of its own; raycasts do not nest.
+        var seen = _raycastCanvases;
+        seen.Clear();
         foreach (var b in World.Current.LiveOf<GraphicRaycaster>())
         {
             if (b is GraphicRaycaster raycaster && raycaster.canvas is { } canvas && seen.Add(canvas.SortingCanvas))
@@ -142,5 +151,6 @@ public sealed partial class EventSystem : Behaviour
 
         _pointers.Clear();
         _wasPressed.Clear();
+        currentSelectedGameObject = null;
     }
 }

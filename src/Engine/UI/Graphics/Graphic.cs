@@ -194,24 +194,38 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
             return false;
         }
 
-        for (var t = Transform; t is not null; t = t.Parent)
+        // A filter may raycast in turn, so each call takes its own scratch list from a small pool.
+        var filters = s_filterLists.Count > 0 ? s_filterLists.Pop() : new List<ICanvasRaycastFilter>();
+        try
         {
-            foreach (var filter in t.GameObject.GetComponents<ICanvasRaycastFilter>())
+            for (var t = Transform; t is not null; t = t.Parent)
             {
-                if (filter is Behaviour { IsActiveAndEnabled: false })
+                filters.Clear();
+                t.GameObject.GetComponents(filters);
+                foreach (var filter in filters)
                 {
-                    continue;
-                }
+                    if (filter is Behaviour { IsActiveAndEnabled: false })
+                    {
+                        continue;
+                    }
 
-                if (!filter.IsRaycastLocationValid(screenPoint, eventCamera))
-                {
-                    return false;
+                    if (!filter.IsRaycastLocationValid(screenPoint, eventCamera))
+                    {
+                        return false;
+                    }
                 }
             }
-        }
 
-        return true;
+            return true;
+        }
+        finally
+        {
+            filters.Clear();
+            s_filterLists.Push(filters);
+        }
     }
+
+    private static readonly Stack<List<ICanvasRaycastFilter>> s_filterLists = new();
 
     /// <summary>Builds the graphic's vertices into <paramref name="vh"/>; the base fills its rectangle with its colour.</summary>
     protected virtual void OnPopulateMesh(VertexHelper vh)

@@ -7,6 +7,28 @@ namespace VorleHot;
 /// <remarks>Main thread only.</remarks>
 internal static class ScrollListCells
 {
+    // Names of the first items, made once and shared by every list: a cell is renamed each time it scrolls
+    // into view, which must not cost a new text each frame. Lists longer than this name the rest as they go.
+    private const int CachedNames = 1 << 16;
+
+    private static string?[] s_names = new string?[256];
+
+    /// <summary>The name a shown cell carries: its item's 0-based index in invariant digits.</summary>
+    public static string IndexName(int index)
+    {
+        if ((uint)index >= CachedNames)
+        {
+            return index.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (index >= s_names.Length)
+        {
+            Array.Resize(ref s_names, Math.Min(CachedNames, Math.Max(index + 1, s_names.Length * 2)));
+        }
+
+        return s_names[index] ??= index.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Hands a cell to the update callback with the 1-based index its name carries.</summary>
     public static void InvokeUpdate(string listName, GameObject cell, Callback2<GameObject, int>? updateCallback)
     {

@@ -86,7 +86,7 @@ public partial class UICircularScrollView
     protected static void Place(GameObject cell, Vector3 pos, int index)
     {
         RectOf(cell).anchoredPosition = new Vector2(pos.X, pos.Y);
-        cell.Name = index.ToString(CultureInfo.InvariantCulture);
+        cell.Name = ScrollListCells.IndexName(index);
         UIUtils.SetActive(cell, true);
     }
 

@@ -377,7 +377,7 @@ public partial class UICircularScrollView : Behaviour
             var cell = GetPoolCell();
             PrepareCell(cell);
             cell.Transform.LocalPosition = info.pos;
-            cell.Name = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            cell.Name = ScrollListCells.IndexName(index);
             info.obj = cell;
             InvokeUpdate(cell);
         }

@@ -31,7 +31,7 @@ public class UICircularScrollViewEx : UICircularScrollView
         {
             var cell = (i < keep ? old[i].obj : null) ?? GetPoolCell();
             var rect = RectOf(cell);
-            cell.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            cell.Name = VorleHot.ScrollListCells.IndexName(i);
             FitCell(rect);
             InvokeUpdate(cell);
             LayoutRebuilder.ForceRebuildLayoutImmediate(rect);

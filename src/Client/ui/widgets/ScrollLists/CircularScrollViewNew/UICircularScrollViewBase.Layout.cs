@@ -72,7 +72,7 @@ public partial class UICircularScrollViewBase
                 info.poolGroup = old[i].poolGroup;
             }
 
-            measure.Name = i.ToString(CultureInfo.InvariantCulture);
+            measure.Name = ScrollListCells.IndexName(i);
             InvokeUpdate(measure);
             if (isRefreshUI)
             {
@@ -174,7 +174,7 @@ public partial class UICircularScrollViewBase
 
             info.obj ??= GetPoolCell();
             info.obj.Transform.LocalPosition = info.localPos;
-            info.obj.Name = i.ToString(CultureInfo.InvariantCulture);
+            info.obj.Name = ScrollListCells.IndexName(i);
             UIUtils.SetActive(info.obj, true);
             InvokeUpdate(info.obj);
         }

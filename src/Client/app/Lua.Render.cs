@@ -1,0 +1,144 @@
+using Engine;
+
+namespace VorleHot;
+
+public static partial class Lua
+{
+    /// <summary>Kinds of scene Lua changes to.</summary>
+    public enum SceneType
+    {
+        NIL = 0,
+        HOME = 1,
+        DUNGEON = 2,
+        EXPLORE = 3,
+        GAME_3D = 4,
+        SLAUGHTER = 5,
+    }
+
+    private const string UiCameraName = "UICamera";
+    private const string ColorToDepthKeyword = "_USE_COLOR_TO_DEPTH";
+
+    /// <summary>The current scene kind; NIL until the first scene change.</summary>
+    public static SceneType curSceneType { get; private set; }
+
+    /// <summary>The render-quality switch: bloom, heat distortion and reflections draw only while it is on.</summary>
+    public static bool IsHighQuality { get; private set; }
+
+    /// <summary>The main camera is hidden.</summary>
+    public static bool IsMainCamClosed { get; private set; }
+
+    /// <summary>The steps the last scene change ran, by name, in order; a step whose feature is absent is not listed.</summary>
+    internal static List<string> LastSceneReset { get; } = [];
+
+    private static void ResetRenderState()
+    {
+        curSceneType = SceneType.NIL;
+        IsHighQuality = false;
+        IsMainCamClosed = false;
+        LastSceneReset.Clear();
+    }
+
+    /// <summary>
+    /// Called by Lua on every scene change: hands the scene's UI camera and the main camera to the Lua extension
+    /// (not for NIL), stores the kind, then resets the render features in their fixed order. A feature that is not
+    /// registered is skipped and the later steps still run.
+    /// </summary>
+    public static void OnChangeScene(int sceneType)
+    {
+        var type = (SceneType)sceneType;
+        if (type != SceneType.NIL)
+        {
+            var ui = GameObject.Find(UiCameraName)?.GetComponent<Camera>();
+            LuaExten.SetCameras(ui, Camera.Main);
+        }
+        curSceneType = type;
+        LastSceneReset.Clear();
+        foreach (var (name, step) in SceneResetSteps)
+        {
+            if (step(type))
+            {
+                LastSceneReset.Add(name);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The scene-change reset in order. Each step answers whether it ran; the post-effect and highlight managers and
+    /// the river, reflection, object-colour and world-map features take their places here as they are built.
+    /// </summary>
+    private static readonly (string Name, Func<SceneType, bool> Step)[] SceneResetSteps =
+    [
+        ("HeatDistortFeature.InitHeatDistort", static _ => Run(HeatDistortFeature.Instance, static f => f.InitHeatDistort())),
+        ("MapFogFeature.Clear", static _ => Run(MapFogFeature.Instance, static f => f.Clear())),
+        ("AdventureFogFeature.Clear", static _ => Run(AdventureFogFeature.Instance, static f => f.Clear())),
+        (ColorToDepthKeyword, static type =>
+        {
+            if (type == SceneType.GAME_3D)
+            {
+                Shader.DisableKeyword(ColorToDepthKeyword);
+            }
+            else
+            {
+                Shader.EnableKeyword(ColorToDepthKeyword);
+            }
+            return true;
+        }),
+        ("LightUtilExt", static type =>
+        {
+            LightUtilExt.Is3DModeOpened = type == SceneType.GAME_3D;
+            LightUtilExt.ClearBakeLightCache();
+            return true;
+        }),
+    ];
+
+    private static bool Run<T>(T? feature, Action<T> step)
+        where T : class
+    {
+        if (feature is null)
+        {
+            return false;
+        }
+        step(feature);
+        return true;
+    }
+
+    /// <summary>Sets the render quality, and the lighting's copy of it.</summary>
+    public static void SetIsHighQuality(bool on)
+    {
+        IsHighQuality = on;
+        LightUtilExt.IsHighQuality = on;
+    }
+
+    /// <summary>Shows or hides the main camera; the flag and the lighting's copy are the opposite of <paramref name="show"/>.</summary>
+    public static void ShowMainCam(bool show)
+    {
+        IsMainCamClosed = !show;
+        LightUtilExt.IsMainCamClosed = !show;
+    }
+
+    /// <summary>Switches the tonemapping pass on and the lighting's own tone curve off, or the other way round.</summary>
+    public static void SwitchTonemapping(bool on)
+    {
+        if (TonemappingFeature.Instance is { } feature)
+        {
+            feature.isReady = on;
+        }
+        RendererLighting.isOpenLightTonemapping = !on;
+    }
+
+    /// <summary>Plays a shock wave at (x, y, 0); nothing without the feature.</summary>
+    public static void PlayBombWave(float x, float y) => BombWaveFeature.Instance?.Play(new System.Numerics.Vector3(x, y, 0));
+
+    /// <summary>Switches the heat distortion; nothing without the feature.</summary>
+    public static void SetHeatDistortOpened(bool on) => HeatDistortFeature.Instance?.SetIsReady(on);
+
+    /// <summary>Culls every light that is not global, with its shadows, or stops culling.</summary>
+    public static void SetCullAllLightAndShadow(bool on) => LightUtilExt.SetCullAllNoDirLight(on);
+
+    /// <summary>Called by Lua once a map's objects exist: batches the shadow casters, then builds the light masks.</summary>
+    public static void OnFinishLoadMapData()
+    {
+        ShadowCasterGroup2DManager.BuildAllMesh();
+        LightMaskCasterGroup2DManager.BuildAllMesh();
+    }
+}

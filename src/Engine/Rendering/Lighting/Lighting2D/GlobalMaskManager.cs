@@ -1,0 +1,76 @@
+namespace Engine;
+
+/// <summary>
+/// The room mask of the 2D lighting: the room mask mesh, its target flags, and the cells whose shadows are masked.
+/// </summary>
+/// <remarks>Main thread only.</remarks>
+public static class GlobalMaskManager
+{
+    // Cells are kept by (x, y): the packed id x * 1000 + y of two cells can be equal, as (3, 1007) and (4, 7).
+    private static readonly HashSet<Vector2Int> s_maskCells = new();
+
+    static GlobalMaskManager() => Runtime.RegisterReset(() =>
+    {
+        s_maskCells.Clear();
+        lstMaskGridIDs.Clear();
+        globalMaskMesh = null;
+        maskDirty = false;
+        target = 0;
+        clearTarget = false;
+        bTargetReady = false;
+    });
+
+    public static bool maskDirty;
+    public static Mesh? globalMaskMesh;
+
+    /// <summary>0 after cells were added or the mask initialised, 1 after cells were removed.</summary>
+    public static int target;
+
+    public static bool clearTarget;
+    public static bool bTargetReady;
+
+    /// <summary>Packed ids (<see cref="GenGridId"/>) of the shadow-masked cells, in the order they were added.</summary>
+    public static readonly List<int> lstMaskGridIDs = new();
+
+    public static bool IsDirty => maskDirty;
+
+    /// <summary>The packed id of a cell: x * 1000 + y.</summary>
+    public static int GenGridId(Vector2Int cell) => unchecked((cell.x * 1000) + cell.y);
+
+    public static void SetGlobalMaskMesh(Mesh? mesh)
+    {
+        globalMaskMesh = mesh;
+        maskDirty = true;
+    }
+
+    public static void ClearShadowMaskGridIds()
+    {
+        s_maskCells.Clear();
+        lstMaskGridIDs.Clear();
+    }
+
+    /// <summary>Adds the cells (once each) or removes them.</summary>
+    public static void UpdateShadowMaskGrids(IReadOnlyList<Vector2Int>? cells, bool add)
+    {
+        if (cells is null)
+        {
+            return;
+        }
+        foreach (var cell in cells)
+        {
+            if (add)
+            {
+                if (s_maskCells.Add(cell))
+                {
+                    lstMaskGridIDs.Add(GenGridId(cell));
+                }
+            }
+            else if (s_maskCells.Remove(cell))
+            {
+                lstMaskGridIDs.Remove(GenGridId(cell));
+            }
+        }
+    }
+
+    public static bool IsInShadowMask(Vector2Int cell) => s_maskCells.Contains(cell);
+}

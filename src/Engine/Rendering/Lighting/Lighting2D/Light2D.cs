@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Kinds of 2D light.</summary>
+public enum Light2DType
+{
+    /// <summary>Lights everything with its colour and intensity.</summary>
+    Global,
+
+    /// <summary>Lights a disc around its object, fading out to its outer radius.</summary>
+    Point,
+}
+
+/// <summary>
+/// A 2D light. Lit sprites and tiles take the global light's colour times its intensity, plus each point light's
+/// colour times its intensity and falloff. Point lights are culled while <see cref="RendererLighting.isCullAllLight"/>
+/// is on.
+/// </summary>
+/// <remarks>Main thread only.</remarks>
+public sealed class Light2D : Behaviour
+{
+    private static readonly List<Light2D> Active = new();
+    private static readonly List<Light2D> BakedPoints = new();
+    private static bool s_bakedDirty = true;
+
+    static Light2D() => Runtime.RegisterReset(() =>
+    {
+        Active.Clear();
+        BakedPoints.Clear();
+        s_bakedDirty = true;
+    });
+
+    public Light2DType lightType = Light2DType.Point;
+
+    public Color color = Color.White;
+
+    public float intensity = 1f;
+
+    /// <summary>How dark the shadows this light casts are, 0 to 1.</summary>
+    public float shadowIntensity = 0.5f;
+
+    /// <summary>Length of the shadows this light casts, per unit of caster height.</summary>
+    public float m_ShadowScale = 1f;
+
+    /// <summary>Direction of the shadows a global light casts, in degrees from the x axis.</summary>
+    public float m_LightAngle = 225f;
+
+    /// <summary>Radius, in world units, where a point light has faded out.</summary>
+    public float pointLightOuterRadius = 3f;
+
+    /// <summary>Radius, in world units, inside which a point light is at full intensity.</summary>
+    public float pointLightInnerRadius;
+
+    /// <summary>The enabled lights on active objects, in the order they were enabled.</summary>
+    public static IReadOnlyList<Light2D> ActiveLights => Active;
+
+    /// <summary>The point lights gathered at the last refresh; gathered again after <see cref="RefreshBakedLights"/>.</summary>
+    public static IReadOnlyList<Light2D> BakedPointLights
+    {
+        get
+        {
+            if (s_bakedDirty)
+            {
+                BakedPoints.Clear();
+                foreach (var light in Active)
+                {
+                    if (light.lightType == Light2DType.Point)
+                    {
+                        BakedPoints.Add(light);
+                    }
+                }
+                s_bakedDirty = false;
+            }
+            return BakedPoints;
+        }
+    }
+
+    /// <summary>Marks the baked point lights stale.</summary>
+    public static void RefreshBakedLights() => s_bakedDirty = true;
+
+    /// <summary>The first enabled global light, or none.</summary>
+    public static Light2D? GlobalLight
+    {
+        get
+        {
+            foreach (var light in Active)
+            {
+                if (light.lightType == Light2DType.Global)
+                {
+                    return light;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The light falling on a world point: the global light (white when there is none) plus every point light that
+    /// reaches it, unless lights are culled.
+    /// </summary>
+    public static Vector3 LightAt(Vector2 point)
+    {
+        var global = GlobalLight;
+        var sum = global is null ? Vector3.One : Rgb(global.color) * global.intensity;
+        if (RendererLighting.isCullAllLight)
+        {
+            return sum;
+        }
+        foreach (var light in Active)
+        {
+            if (light.lightType != Light2DType.Point)
+            {
+                continue;
+            }
+            var p = light.Transform.Position;
+            var d = Vector2.Distance(point, new Vector2(p.X, p.Y));
+            sum += Rgb(light.color) * light.intensity * light.Falloff(d);
+        }
+        return sum;
+    }
+
+    /// <summary>1 inside the inner radius, fading linearly to 0 at the outer one.</summary>
+    public float Falloff(float distance)
+    {
+        if (distance >= pointLightOuterRadius)
+        {
+            return 0;
+        }
+        if (distance <= pointLightInnerRadius)
+        {
+            return 1;
+        }
+        return 1 - ((distance - pointLightInnerRadius) / MathF.Max(1e-6f, pointLightOuterRadius - pointLightInnerRadius));
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    protected override void OnEnable()
+    {
+        Active.Add(this);
+        s_bakedDirty = true;
+    }
+
+    protected override void OnDisable()
+    {
+        Active.Remove(this);
+        s_bakedDirty = true;
+    }
+}

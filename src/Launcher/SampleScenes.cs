@@ -1,0 +1,14 @@
+namespace Launcher;
+
+/// <summary>The sample scenes the launcher opens with <c>--scene NAME</c>, each showing one part of the system.</summary>
+internal static class SampleScenes
+{
+    public static readonly IReadOnlyDictionary<string, Action> All = new Dictionary<string, Action>(StringComparer.Ordinal)
+    {
+        ["test"] = TestScene.Build,
+        [WorldMapScene.Name] = WorldMapScene.Build,
+        [BattleScene.Name] = BattleScene.Build,
+        [GuideScene.Name] = GuideScene.Build,
+        [SoundScene.Name] = SoundScene.Build,
+    };
+}
