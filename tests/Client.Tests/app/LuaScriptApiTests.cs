@@ -141,6 +141,50 @@ public sealed class LuaScriptApiTests : ScriptApiTest
     }
 
     [Fact]
+    public void PassValueToLua_copies_the_binders_values_into_the_table()
+    {
+        var go = new GameObject("Bound");
+        var binder = go.AddComponent<LuaValueBinder>()!;
+        binder.schema = ["int count", "string title"];
+        binder.ints = [5];
+        binder.strings = ["five"];
+        Set("bound", go);
+
+        Assert.Equal("5 five", Text("local t = {} Lua.PassValueToLua(t, bound) return t.count .. ' ' .. t.title"));
+    }
+
+    [Fact]
+    public void GetLua_gives_the_table_of_the_objects_scripted_component()
+    {
+        StartWith(
+            ("Manager/LuaBehaviourFetch", "return function(name) local c = require(name) return setmetatable({}, { __index = c }) end"),
+            ("Panels/Shop", "return { kind = 'shop' }"));
+        var go = new GameObject("Shop");
+        Set("shop", go);
+        Run("Lua.AttachLua('Panels/Shop', shop)");
+
+        Assert.Equal("shop", Text("local t = Lua.GetLua(shop) return t.kind"));
+        Assert.Equal(true, Run("return Lua.GetLua(shop) == Lua.GetLua(shop) and not Lua.IsNull(Lua.GetLua(shop))")[0]);
+    }
+
+    [Fact]
+    public void The_configuration_members_report_a_configuration_that_is_not_there()
+    {
+        var host = new GameObject("CfgHost").AddComponent<Client.Tests.core.resources.Probe>()!;
+        Set("host", host);
+
+        object?[] r = Run("done = nil Lua.SyncLuaCfg(host, 'http://127.0.0.1:9/', '', function(ok) done = ok end) return Lua.LoadLuaCfg()");
+        Net.Wait.Until(() =>
+        {
+            Host.Step();
+            return Run("return done")[0] is not null;
+        }, "the configuration sync");
+
+        Assert.Equal([false], r);
+        Assert.Equal(false, Run("return done")[0]);
+    }
+
+    [Fact]
     public void Members_kept_for_old_scripts_give_nothing()
     {
         object?[] r = Run("""

@@ -4,7 +4,9 @@ using Engine.UI;
 /// <remarks>Main thread only.</remarks>
 public sealed class Annulus : MaskableGraphic
 {
+    /// <summary>The radius inside which nothing is drawn.</summary>
     public float innerRadius;
 
+    /// <summary>The radius of the ring's outer edge.</summary>
     public float outerRadius = 50f;
 }
