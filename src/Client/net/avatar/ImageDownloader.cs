@@ -24,6 +24,9 @@ public sealed class ImageDownloader : Behaviour
     /// <summary>Seconds the loop waits before it looks at an empty queue again.</summary>
     public const float IdleWaitSeconds = 1f;
 
+    /// <summary>Links followed on a local path before it counts as unresolvable.</summary>
+    private const int MaxLinkHops = 32;
+
     public const string DownloadedFunction = "ImageDownloaded";
     public const string UploadedFunction = "ImageUpdated";
 
@@ -79,9 +82,13 @@ public sealed class ImageDownloader : Behaviour
         {
             return false;
         }
-        return Inside(full, EnginePaths.PersistentDataPath) || Inside(full, EnginePaths.TemporaryCachePath);
+        // A link inside the folders must not lead out of them: the path is judged as written and as resolved.
+        string? real = RealPath(full);
+        return real is not null
+            && (Inside(full, EnginePaths.PersistentDataPath) || Inside(full, EnginePaths.TemporaryCachePath))
+            && (Inside(real, RealPath(Path.GetFullPath(EnginePaths.PersistentDataPath))) || Inside(real, RealPath(Path.GetFullPath(EnginePaths.TemporaryCachePath))));
 
-        static bool Inside(string full, string folder)
+        static bool Inside(string full, string? folder)
         {
             if (string.IsNullOrEmpty(folder))
             {
@@ -90,6 +97,27 @@ public sealed class ImageDownloader : Behaviour
             string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
             return full.StartsWith(root, StringComparison.Ordinal) && full.Length > root.Length;
         }
+    }
+
+    /// <summary>The full path with every link on it replaced by its target; null past <see cref="MaxLinkHops"/> links.</summary>
+    private static string? RealPath(string full)
+    {
+        string current = Path.GetPathRoot(full) ?? "";
+        int hops = 0;
+        foreach (string name in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = Path.Combine(current, name);
+            while (new FileInfo(next).LinkTarget is { } link)
+            {
+                if (++hops > MaxLinkHops)
+                {
+                    return null;
+                }
+                next = Path.GetFullPath(link, current);
+            }
+            current = next;
+        }
+        return current;
     }
 
     protected override void Start() => StartTask(JobLoop());

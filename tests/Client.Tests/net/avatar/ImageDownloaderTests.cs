@@ -260,6 +260,27 @@ public sealed class ImageDownloaderTests : LuaHostTest, IAsyncLifetime
         Assert.True(Logs.Contains(LogLevel.Warning, "Avatar transfer refused"));
     }
 
+    [Fact]
+    public void A_link_inside_the_app_folders_that_leads_out_of_them_is_refused()
+    {
+        string outside = Directory.CreateTempSubdirectory("outside-").FullName;
+        try
+        {
+            Directory.CreateSymbolicLink(Path.Combine(Persistent, "escape"), outside);
+            File.CreateSymbolicLink(Path.Combine(Persistent, "passwd.png"), "/etc/hosts");
+            Directory.CreateDirectory(Path.Combine(Persistent, "real"));
+            Directory.CreateSymbolicLink(Path.Combine(Persistent, "inner"), Path.Combine(Persistent, "real"));
+
+            Assert.False(ImageDownloader.IsAppPath(Path.Combine(Persistent, "escape", "1.png")));
+            Assert.False(ImageDownloader.IsAppPath(Path.Combine(Persistent, "passwd.png")));
+            Assert.True(ImageDownloader.IsAppPath(Path.Combine(Persistent, "inner", "1.png")));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("persistent", "a/b/1.png", true)]
     [InlineData("temp", "1.png", true)]
