@@ -24,6 +24,8 @@ public static class ScriptRegistrations
         RegisterScriptApi(env);
         LuaBehaviourBinds.Register(env);
         VorleHot.Network.PaymentLuaBinds.Register(env);
+        VorleHot.Network.AvatarLuaBinds.Register(env);
+        ScriptApiLuaBinds.Register(env);
         VorleHot.Network.NetworkLuaBinds.Register(env);
         MessageBoxLuaBinds.Register(env);
         RichTextLuaBinds.Register(env);
