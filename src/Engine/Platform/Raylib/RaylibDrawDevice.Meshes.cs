@@ -85,7 +85,13 @@ public sealed partial class RaylibDrawDevice
             {
                 if (u.Name == InstanceMatricesUniform && u.Location >= 0)
                 {
-                    Rlgl.SetUniformMatrices(u.Location, instances.ToArray());
+                    unsafe
+                    {
+                        fixed (Matrix4x4* m = instances)
+                        {
+                            Rlgl.SetUniformMatrices(u.Location, m, Math.Min(instances.Length, u.Length));
+                        }
+                    }
                 }
             }
         }
