@@ -146,6 +146,7 @@ public sealed partial class LuaManager
         ScrollListLuaBinds.Register(env);
         WidgetLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
+        SpriteLuaBinds.Register(env);
         AnimLuaBinds.Register(env);
         VorleHot.Network.PlatformLuaBinds.Register(env);
         ResourcesLuaBinds.Register(env);
