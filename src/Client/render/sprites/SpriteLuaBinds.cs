@@ -2,7 +2,7 @@ using Engine.Lua;
 
 namespace VorleHot;
 
-/// <summary>Registers the sprite manager, batched sprites, image groups and the sprite-order numbering for Lua.</summary>
+/// <summary>Registers the sprite manager, batched sprites, image groups, the sprite-order numbering and the layered sorter with its views for Lua.</summary>
 public static class SpriteLuaBinds
 {
     /// <summary>Installs the classes in <paramref name="env"/>; the engine's core classes must be registered first.</summary>
@@ -44,6 +44,15 @@ public static class SpriteLuaBinds
             .Constructor((string[] names, int groups) => new ImageResGroup(names, groups))
             .AddMember(nameof(ImageResGroup.Groups))
             .AddMember(nameof(ImageResGroup.Frames));
+        env.RegisterType(typeof(DepthMgr), nameof(DepthMgr));
+        env.RegisterType(typeof(DepthRect), nameof(DepthRect));
+        env.RegisterType(typeof(DepthZMgr), nameof(DepthZMgr));
+        env.RegisterType(typeof(DepthView), nameof(DepthView));
+        env.RegisterType(typeof(DepthSpriteView), nameof(DepthSpriteView));
+        env.RegisterType(typeof(DepthSkView), nameof(DepthSkView));
+        env.RegisterType(typeof(DepthMeshView), nameof(DepthMeshView));
+        env.RegisterType(typeof(DepthTileView), nameof(DepthTileView));
+        env.RegisterType(typeof(DepthEffectView), nameof(DepthEffectView));
         AddMembers(env.RegisterClass<SpriteUtil>(nameof(SpriteUtil)), nameof(SpriteUtil.Instance), nameof(SpriteUtil.GetSpriteOrder));
     }
 
