@@ -10,5 +10,6 @@ internal static class SampleScenes
         [BattleScene.Name] = BattleScene.Build,
         [GuideScene.Name] = GuideScene.Build,
         [SoundScene.Name] = SoundScene.Build,
+        [SpriteScene.Name] = SpriteScene.Build,
     };
 }

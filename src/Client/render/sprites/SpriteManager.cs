@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Bundles;
 
 namespace VorleHot;
 
@@ -128,7 +129,11 @@ public sealed partial class SpriteManager
             : null;
     }
 
-    private static Texture? FindTexture(ImageRes res) => ResManager.Instance?.GetTexture(res.resName) ?? ResManager.DefaultTexture;
+    // Without a resource front (tools, samples) the bundle loader still finds bundled and built-in textures.
+    private static Texture? FindTexture(ImageRes res) =>
+        ResManager.Instance is { } front
+            ? front.GetTexture(res.resName)
+            : AssetGraphics.TextureOf(BundleManager.Instance.GetAsset(res.resName, typeof(TextureAsset), false) as TextureAsset) ?? ResManager.DefaultTexture;
 
     /// <summary>The pair a material stands for: a shader's id and a texture id.</summary>
     public readonly record struct MaterialKey(int ShaderId, int TextureId);
