@@ -137,9 +137,6 @@ public sealed partial class RaylibDrawDevice
         RestoreState();
     }
 
-    public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices) =>
-        DrawBatch(call, matrices, default, Math.Min(matrices.Length, CommandBuffer.MaxInstances), indexed: true);
-
     public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks) =>
         DrawBatch(call, matrices, blocks, matrices.Length, indexed: false);
 
