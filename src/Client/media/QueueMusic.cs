@@ -67,7 +67,8 @@ public sealed class QueueMusic
     public void Pause()
     {
         StopRoutine();
-        if (GetActiveName() is { } active && Behaviour.Alive(manager) && manager.GameObject.ActiveSelf)
+        // A manager that cannot run tasks (its object inactive, or going) has no fade to give.
+        if (GetActiveName() is { } active && Behaviour.Alive(manager) && manager.GameObject.ActiveInHierarchy)
         {
             manager.FadeOut(active);
         }

@@ -255,6 +255,10 @@ public sealed partial class RealTimeClient
         try
         {
             pending.Socket.Connect(pending.EndPoint);
+
+            // Set only now: on Linux the send time-out also bounds a blocking connect, which would then give
+            // up by itself after 15 s, where a hanging connect is the owner's to time out.
+            pending.Socket.SendTimeout = SendTimeoutMs;
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
@@ -321,7 +325,6 @@ public sealed partial class RealTimeClient
         {
             socket.NoDelay = true;
             socket.SendBufferSize = SendBufferSize;
-            socket.SendTimeout = SendTimeoutMs;
             return socket;
         }
         catch

@@ -57,17 +57,25 @@ public sealed class QueueMusicTests : SoundTestBase
     [Fact]
     public void Random_order_swaps_the_callers_names_in_about_half_of_the_plays()
     {
+        var shared = QueueMusic.Rng;
         QueueMusic.Rng = new Random(7);
         int swapped = 0;
-        for (int i = 0; i < 400; i++)
+        try
         {
-            string[] names = ["music_a", "music_b"];
-            Manager.Queue.Play(names, 1, true, start: false);
-            Manager.StopBkMusic();
-            if (names[0] == "music_b")
+            for (int i = 0; i < 400; i++)
             {
-                swapped++;
+                string[] names = ["music_a", "music_b"];
+                Manager.Queue.Play(names, 1, true, start: false);
+                Manager.StopBkMusic();
+                if (names[0] == "music_b")
+                {
+                    swapped++;
+                }
             }
+        }
+        finally
+        {
+            QueueMusic.Rng = shared;
         }
 
         Assert.InRange(swapped, 160, 240);
@@ -144,6 +152,21 @@ public sealed class QueueMusicTests : SoundTestBase
 
         Assert.Equal("music_a", Manager.Queue.GetActiveName());
         Assert.True(Manager.Queue.Running);
+    }
+
+    [Fact]
+    public void Destroying_the_manager_while_the_playlist_plays_ends_it_without_an_error()
+    {
+        var logs = new CapturingLogSink();
+        Log.AddSink(logs);
+        Manager.PlayBkMusic("music_a", 1);
+        Host.Step();
+
+        EngineObject.Destroy(Manager.GameObject);
+        Run(0.5);
+
+        Assert.Empty(logs.OfLevel(LogLevel.Error));
+        Assert.Null(Manager.Queue.GetActiveName());
     }
 
     [Fact]

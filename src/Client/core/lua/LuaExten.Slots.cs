@@ -63,6 +63,12 @@ public static partial class LuaExten
             _s.RawSetInteger(_top, slot);
         }
 
+        public void SetBool(long slot, bool value)
+        {
+            _s.PushBoolean(value);
+            _s.RawSetInteger(_top, slot);
+        }
+
         /// <summary>Pops the table and anything left above it.</summary>
         public void Dispose() => _s.Top = _top - 1;
     }

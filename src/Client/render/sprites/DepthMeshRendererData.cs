@@ -31,6 +31,8 @@ public sealed class DepthMeshRendererData : DepthSortRendererData
         }
     }
 
+    internal override bool InView(in Bounds cull) => RendererInView(cull);
+
     public override void ApplyOrder(float order)
     {
         if (order == appliedOrder)

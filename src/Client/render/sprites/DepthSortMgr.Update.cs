@@ -46,7 +46,7 @@ public static partial class DepthSortMgr
         for (var i = 0; i < dynamicRecords.Count; i++)
         {
             var record = dynamicRecords[i];
-            if (record.Visible && record.BND.Intersects(cull))
+            if (record.InView(cull))
             {
                 AddVisible(record);
             }

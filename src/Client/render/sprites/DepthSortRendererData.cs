@@ -47,6 +47,16 @@ public abstract class DepthSortRendererData
 
     public bool IsValid => EngineObject.Alive(renderer);
 
+    /// <summary><see cref="Visible"/> and its <see cref="BND"/> touching <paramref name="cull"/>: the per-update test of a dynamic record.</summary>
+    internal virtual bool InView(in Bounds cull) => Visible && BND.Intersects(cull);
+
+    /// <summary><see cref="InView"/> for the kinds that keep the renderer's own visibility and bounds, in one pass over the renderer.</summary>
+    private protected bool RendererInView(in Bounds cull)
+    {
+        var r = renderer;
+        return EngineObject.Alive(r) && r!.Enabled && r.GameObject.ActiveInHierarchy && r.Bounds.Intersects(cull);
+    }
+
     /// <summary>Whether the record sits in the quadtree (true) or in the dynamic list.</summary>
     internal bool IsStatic { get; init; }
 

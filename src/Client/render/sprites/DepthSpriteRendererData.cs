@@ -14,6 +14,8 @@ public sealed class DepthSpriteRendererData : DepthSortRendererData
         spriteRenderer = renderer?.GetType() == typeof(SpriteRenderer) ? (SpriteRenderer)renderer : null;
     }
 
+    internal override bool InView(in Bounds cull) => RendererInView(cull);
+
     public override void ApplyOrder(float order)
     {
         if (order == appliedOrder)

@@ -13,6 +13,10 @@ public sealed class CGridDatas
     /// <summary>The rings kept in <see cref="RoundPosAry"/>.</summary>
     public const int RoundPosRings = 5;
 
+    // A crowd round the hero packs a dozen or so units into a cell; lists start with room for them, so that
+    // pooled lists handed to crowded cells do not grow again and again.
+    private const int CellListCapacity = 16;
+
     /// <summary>Ring r: the offsets (x, y) with max(|x|, |y|) = r, x outer and y inner, from −r to r.</summary>
     private static readonly Dictionary<int, List<Vector2Int>> rings = [];
 
@@ -133,11 +137,22 @@ public sealed class CGridDatas
         return ring;
     }
 
+    /// <summary>Room and cell lists for <paramref name="units"/> units in as many cells, so that steady frames allocate nothing.</summary>
+    public void Reserve(int units)
+    {
+        cells.EnsureCapacity(units);
+        listPool.EnsureCapacity(units);
+        for (int n = cells.Count + listPool.Count; n < units; n++)
+        {
+            listPool.Add(new List<BMoveObj>(CellListCapacity));
+        }
+    }
+
     private List<BMoveObj> TakeList()
     {
         if (listPool.Count == 0)
         {
-            return [];
+            return new List<BMoveObj>(CellListCapacity);
         }
         List<BMoveObj> list = listPool[^1];
         listPool.RemoveAt(listPool.Count - 1);

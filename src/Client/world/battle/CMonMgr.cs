@@ -95,6 +95,8 @@ public sealed partial class CMonMgr
             monsterById.Add(id, u);
             grid.AddObj(u);
         }
+        grid.Reserve(monsters.Count);
+        movedObjs.EnsureCapacity(monsters.Count);
     }
 
     /// <summary>Moves n units from records of 4 (id, dx, dy, speed) in "SltPushs" and queues them for output.</summary>
