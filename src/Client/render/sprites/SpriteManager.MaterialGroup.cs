@@ -13,13 +13,22 @@ public sealed partial class SpriteManager
         private readonly Material baseMaterial;
         private readonly CompactArray<RectsGroup> groups = new(InitialCapacity);
 
-        /// <summary>A material of the named shader (the opaque sprite shader when none is found) showing the image's texture.</summary>
+        /// <summary>
+        /// A material showing the image's texture: a copy of the bundled material when the name is a material's, else
+        /// one of the named shader (the opaque sprite shader when none is found).
+        /// </summary>
         public MaterialGroup(string shaderName, ImageRes res)
         {
             ArgumentNullException.ThrowIfNull(shaderName);
             ArgumentNullException.ThrowIfNull(res);
+            string name = res.resName + " " + shaderName;
+            if (IsMaterialName(shaderName) && MaterialSource(shaderName) is { } bundled && EngineObject.Alive(bundled))
+            {
+                baseMaterial = new Material(bundled) { Name = name, MainTexture = TextureSource(res) };
+                return;
+            }
             Shader shader = ShaderSource(shaderName) ?? ShaderSource(OpaqueShaderName) ?? Shader.Find(OpaqueShaderName)!;
-            baseMaterial = new Material(shader) { Name = res.resName + " " + shaderName, MainTexture = TextureSource(res) };
+            baseMaterial = new Material(shader) { Name = name, MainTexture = TextureSource(res) };
         }
 
         internal Material BaseMaterial => baseMaterial;

@@ -37,6 +37,9 @@ public sealed partial class SpriteManager
     /// <summary>Where material groups find their shaders by name; tests put their own here.</summary>
     internal static Func<string, Shader?> ShaderSource { get; set; } = FindShader;
 
+    /// <summary>Where material groups find a bundled material named in place of a shader ("Glow.mat"); tests put their own here.</summary>
+    internal static Func<string, Material?> MaterialSource { get; set; } = FindMaterial;
+
     /// <summary>Where material groups find the texture of an image; tests put their own here.</summary>
     internal static Func<ImageRes, Texture?> TextureSource { get; set; } = FindTexture;
 
@@ -69,7 +72,10 @@ public sealed partial class SpriteManager
     }
 
     /// <summary>The strip mesh in which sprites of that image, shader and queue offset are drawn; made when needed.</summary>
-    /// <remarks>A negative queue offset is taken as 0.</remarks>
+    /// <remarks>
+    /// A negative queue offset is taken as 0. A shader name ending ".mat" names a bundled material: its shader, queue
+    /// and values are the starting point, with the image's texture as the main texture.
+    /// </remarks>
     public RectsGroup GetGroup(ImageRes res, string shaderName, int queueOffset)
     {
         ArgumentNullException.ThrowIfNull(res);
@@ -115,8 +121,14 @@ public sealed partial class SpriteManager
         noted.Clear();
     }
 
-    /// <summary>The cached shader id of that name, or the engine shader's own id for engine shaders the cache does not hold.</summary>
-    private static int ShaderIdOf(string shaderName) => ShaderSource(shaderName)?.InstanceId ?? -1;
+    /// <summary>A bundled material's id when the name is a material's, else the id of the shader of that name.</summary>
+    private static int ShaderIdOf(string shaderName) =>
+        (IsMaterialName(shaderName) ? MaterialSource(shaderName)?.InstanceId : null) ?? ShaderSource(shaderName)?.InstanceId ?? -1;
+
+    /// <summary>A name with the material extension names a bundled material to start from instead of a shader.</summary>
+    internal static bool IsMaterialName(string name) => name.EndsWith(".mat", StringComparison.OrdinalIgnoreCase);
+
+    private static Material? FindMaterial(string name) => BundleManager.Instance.GetAsset(name, typeof(Material), noWarning: false) as Material;
 
     private static Shader? FindShader(string name)
     {

@@ -139,4 +139,27 @@ public sealed class SpriteManagerTests : SpriteTest
         Assert.Equal(0, util.GetSpriteOrder(null));
         Assert.Equal(0, util.GetSpriteOrder(new GameObject("empty").AddComponent<SpriteRenderer>()));
     }
+
+    [Fact]
+    public void A_material_name_in_place_of_a_shader_starts_from_the_bundled_material()
+    {
+        Images(("Tree.png", 64, 64, true));
+        var glow = new Material(Shader.Find("Custom/SpriteTransparent")!) { Name = "Glow", RenderQueue = 3100 };
+        glow.SetFloat("_Glow", 0.8f);
+        Func<string, Material?> saved = SpriteManager.MaterialSource;
+        SpriteManager.MaterialSource = name => name == "Glow.mat" ? glow : null;
+        try
+        {
+            RectsGroup group = SpriteManager.Instance.GetGroup(Image("Tree.png"), "Glow.mat", 2);
+
+            Assert.Equal(3102, group.Material!.RenderQueue);
+            Assert.Equal(0.8f, group.Material.GetFloat("_Glow"));
+            Assert.NotSame(glow, group.Material);
+            Assert.NotEqual(SpriteManager.GetMaterialKey(Image("Tree.png"), "Custom/SpriteTransparent"), SpriteManager.GetMaterialKey(Image("Tree.png"), "Glow.mat"));
+        }
+        finally
+        {
+            SpriteManager.MaterialSource = saved;
+        }
+    }
 }
