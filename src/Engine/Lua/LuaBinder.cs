@@ -117,7 +117,7 @@ internal static class LuaBinder
             return null;
         }
         Expression body = Expression.Block(PushValue(s, valueType, value), Expression.Constant(1));
-        var fn = Expression.Lambda<LuaNativeFunction>(body, s).Compile();
+        var fn = Expression.Lambda<LuaNativeFunction>(body, s);
         return isStatic
             ? new LuaOverload(fn, [], [], 0, 1)
             : new LuaOverload(fn, [LuaParamKind.Object], [member.DeclaringType!], 1, 1);
@@ -156,7 +156,7 @@ internal static class LuaBinder
         // Instance setters are called as set(self, value), static ones as set(value).
         int valueSlot = isStatic ? 1 : 2;
         Expression body = Expression.Block(assign(ReadArgument(s, valueType, valueSlot)), Expression.Constant(0));
-        var fn = Expression.Lambda<LuaNativeFunction>(body, s).Compile();
+        var fn = Expression.Lambda<LuaNativeFunction>(body, s);
         return isStatic
             ? new LuaOverload(fn, [LuaValueKind(valueType)], [valueType], 1, 0)
             : new LuaOverload(fn, [LuaParamKind.Object, LuaValueKind(valueType)], [member.DeclaringType!, valueType], 2, 0);
@@ -256,7 +256,7 @@ internal static class LuaBinder
             statements.Add(PushValue(s, output.Type, output));
         }
         statements.Add(Expression.Constant(results));
-        var fn = Expression.Lambda<LuaNativeFunction>(Expression.Block(locals, statements), s).Compile();
+        var fn = Expression.Lambda<LuaNativeFunction>(Expression.Block(locals, statements), s);
         return new LuaOverload(fn, [.. kinds], [.. types], required, results);
     }
 

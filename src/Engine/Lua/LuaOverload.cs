@@ -1,3 +1,5 @@
+using System.Linq.Expressions;
+
 namespace Engine.Lua;
 
 /// <summary>One native callable behind a Lua name: its function and its stack signature.</summary>
@@ -5,10 +7,23 @@ internal sealed class LuaOverload
 {
     private readonly LuaParamKind[] _kinds;
     private readonly Type[] _types;
+    private LuaNativeFunction? _function;
+    private Expression<LuaNativeFunction>? _body;
 
     public LuaOverload(LuaNativeFunction function, LuaParamKind[] kinds, Type[] types, int requiredSlots, int resultCount)
     {
-        Function = function;
+        _function = function;
+        _kinds = kinds;
+        _types = types;
+        RequiredSlots = requiredSlots;
+        ResultCount = resultCount;
+    }
+
+    /// <summary>An overload whose code is compiled on its first call: an environment registers many
+    /// more members than a session calls, and compiling all of them would dominate start-up.</summary>
+    public LuaOverload(Expression<LuaNativeFunction> body, LuaParamKind[] kinds, Type[] types, int requiredSlots, int resultCount)
+    {
+        _body = body;
         _kinds = kinds;
         _types = types;
         RequiredSlots = requiredSlots;
@@ -21,7 +36,7 @@ internal sealed class LuaOverload
         return new LuaOverload(function, [], [], -1, resultCount);
     }
 
-    public LuaNativeFunction Function { get; }
+    public LuaNativeFunction Function => _function ?? CompileBody();
 
     /// <summary>Stack slots that must be present (self included); -1 for a raw function.</summary>
     public int RequiredSlots { get; }
@@ -61,5 +76,18 @@ internal sealed class LuaOverload
     public string Describe()
     {
         return IsRaw ? "(...)" : "(" + string.Join(", ", _types.Select(t => t.Name)) + ")";
+    }
+
+    private LuaNativeFunction CompileBody()
+    {
+        // Overloads are shared by environments; two threads compiling the same body at once each get a
+        // working function and one of them is kept. The body is dropped only once the function is set.
+        Expression<LuaNativeFunction>? body = Volatile.Read(ref _body);
+        if (body is not null)
+        {
+            Interlocked.CompareExchange(ref _function, body.Compile(), null);
+            Volatile.Write(ref _body, null);
+        }
+        return Volatile.Read(ref _function)!;
     }
 }
