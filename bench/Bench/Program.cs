@@ -9,7 +9,8 @@ public static class Program
     /// runs the window benchmark of sprite batching instead (needs a display, e.g. under xvfb-run); <c>bspatch
     /// [--size MB] [--bsdiff]</c> compares our patch applier with the C bspatch; <c>downloads [--size MB]</c> times
     /// three parallel downloads from the loopback content server, ours against a plain HttpClient loop; <c>startup
-    /// [--rounds N]</c> times the shipped program's start-up to the Lua game against its first frame.
+    /// [--rounds N]</c> times the shipped program's start-up to the Lua game against its first frame; <c>luastart
+    /// [--rounds N]</c> times the Lua environment's creation in a fresh process against raw KeraLua registration.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -31,6 +32,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup")
         {
             return App.StartupBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "luastart")
+        {
+            return Lua.LuaStartBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "luastart-child")
+        {
+            return Lua.LuaStartBench.RunChild(args);
         }
 
         if (args.Length > 0 && args[0] == "bspatch-apply")

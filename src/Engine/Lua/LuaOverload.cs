@@ -1,5 +1,3 @@
-using System.Linq.Expressions;
-
 namespace Engine.Lua;
 
 /// <summary>One native callable behind a Lua name: its function and its stack signature.</summary>
@@ -8,7 +6,7 @@ internal sealed class LuaOverload
     private readonly LuaParamKind[] _kinds;
     private readonly Type[] _types;
     private LuaNativeFunction? _function;
-    private Expression<LuaNativeFunction>? _body;
+    private Func<LuaNativeFunction>? _compile;
 
     public LuaOverload(LuaNativeFunction function, LuaParamKind[] kinds, Type[] types, int requiredSlots, int resultCount)
     {
@@ -21,9 +19,9 @@ internal sealed class LuaOverload
 
     /// <summary>An overload whose code is compiled on its first call: an environment registers many
     /// more members than a session calls, and compiling all of them would dominate start-up.</summary>
-    public LuaOverload(Expression<LuaNativeFunction> body, LuaParamKind[] kinds, Type[] types, int requiredSlots, int resultCount)
+    public LuaOverload(Func<LuaNativeFunction> compile, LuaParamKind[] kinds, Type[] types, int requiredSlots, int resultCount)
     {
-        _body = body;
+        _compile = compile;
         _kinds = kinds;
         _types = types;
         RequiredSlots = requiredSlots;
@@ -81,12 +79,12 @@ internal sealed class LuaOverload
     private LuaNativeFunction CompileBody()
     {
         // Overloads are shared by environments; two threads compiling the same body at once each get a
-        // working function and one of them is kept. The body is dropped only once the function is set.
-        Expression<LuaNativeFunction>? body = Volatile.Read(ref _body);
-        if (body is not null)
+        // working function and one of them is kept. The compiler is dropped only once the function is set.
+        Func<LuaNativeFunction>? compile = Volatile.Read(ref _compile);
+        if (compile is not null)
         {
-            Interlocked.CompareExchange(ref _function, body.Compile(), null);
-            Volatile.Write(ref _body, null);
+            Interlocked.CompareExchange(ref _function, compile(), null);
+            Volatile.Write(ref _compile, null);
         }
         return Volatile.Read(ref _function)!;
     }
