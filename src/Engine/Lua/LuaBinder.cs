@@ -343,8 +343,5 @@ internal static class LuaBinder
         return Expression.Invoke(Expression.Field(null, push), s, value);
     }
 
-    internal static LuaParamKind LuaValueKind(Type type)
-    {
-        return (LuaParamKind)typeof(LuaValue<>).MakeGenericType(type).GetField(nameof(LuaValue<int>.Kind))!.GetValue(null)!;
-    }
+    internal static LuaParamKind LuaValueKind(Type type) => LuaConverters.KindOf(type);
 }
