@@ -60,6 +60,18 @@ internal static class LuaBinder
         return Build(invoke.GetParameters(), firstParameterIsSelf, invoke.ReturnType, (self, args) => Expression.Call(target, invoke, self is null ? args : [self, .. args]), null);
     }
 
+    /// <summary>A lambda as a function, like <see cref="Delegate"/>; it is compiled with the call code
+    /// on its first call rather than when registered.</summary>
+    public static LuaOverload Lambda(LambdaExpression lambda, bool firstParameterIsSelf)
+    {
+        MethodInfo invoke = lambda.Type.GetMethod("Invoke")!;
+        if (!IsBindable(invoke))
+        {
+            throw new ArgumentException($"A lambda of type {lambda.Type.Name} cannot be called from Lua.", nameof(lambda));
+        }
+        return Build(invoke.GetParameters(), firstParameterIsSelf, invoke.ReturnType, (self, args) => Expression.Invoke(lambda, self is null ? args : [self, .. args]), null);
+    }
+
     public static LuaOverload? Getter(MemberInfo member)
     {
         return s_cache.GetOrAdd((member, false, true), static key => BuildGetter(key.Item1));
