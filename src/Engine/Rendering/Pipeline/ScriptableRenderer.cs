@@ -244,13 +244,33 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         ran.AddRange(ordered);
     }
 
+    private readonly List<(Renderer R, float Distance, int Sequence)> _candidates = new();
+    private bool _culling;
+
     private void Cull(Camera camera)
     {
         var visible = _context.Visible;
         visible.Clear();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        var candidates = new List<(Renderer R, float Distance, int Sequence)>();
+        // Kept between frames: a new list grown to every renderer each frame was most of a frame's allocations. A
+        // cull started from inside another (a will-render handler rendering a camera) gets a list of its own.
+        var candidates = _culling ? new List<(Renderer R, float Distance, int Sequence)>() : _candidates;
+        candidates.Clear();
+        var outer = !_culling;
+        _culling = true;
+        try
+        {
+            CullInto(camera, candidates, visible, eye, forward);
+        }
+        finally
+        {
+            _culling = !outer;
+        }
+    }
+
+    private void CullInto(Camera camera, List<(Renderer R, float Distance, int Sequence)> candidates, List<Renderer> visible, Vector3 eye, Vector3 forward)
+    {
         var sequence = 0;
         foreach (var b in World.Current.LiveOf<Renderer>())
         {
