@@ -11,7 +11,8 @@ public static class Program
     /// [--size MB] [--bsdiff]</c> compares our patch applier with the C bspatch; <c>downloads [--size MB]</c> times
     /// three parallel downloads from the loopback content server, ours against a plain HttpClient loop; <c>startup
     /// [--rounds N]</c> times the shipped program's start-up to the Lua game against its first frame; <c>gpuunits [--frames N]</c>
-    /// draws 3,000 GPU-animated units batched against one draw per unit (needs a display).
+    /// draws 3,000 GPU-animated units batched against one draw per unit (needs a display); <c>luastart [--rounds N]</c>
+    /// times the Lua environment's creation in a fresh process against raw KeraLua registration.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -43,6 +44,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "gpuunits")
         {
             return Animation.GpuUnitsWindowBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "luastart")
+        {
+            return Lua.LuaStartBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "luastart-child")
+        {
+            return Lua.LuaStartBench.RunChild(args);
         }
 
         if (args.Length > 0 && args[0] == "bspatch-apply")

@@ -15,7 +15,7 @@ namespace VorleHot;
 /// <remarks>Main thread only, like the environment.</remarks>
 public static class ScriptRegistrations
 {
-    private static readonly Lazy<(string Name, Delegate Method)[]> s_rectangleSetters = new(MakeRectangleSetters);
+    private static readonly Lazy<(string Name, LambdaExpression Method)[]> s_rectangleSetters = new(MakeRectangleSetters);
 
     /// <summary>Registers the client's classes in <paramref name="env"/>; one call per line, in registration order.</summary>
     public static void Register(LuaEnv env)
@@ -76,15 +76,16 @@ public static class ScriptRegistrations
     private static void RegisterTransformSettersOnRectangles(LuaEnv env)
     {
         LuaClassBuilder rectangle = env.RegisterClass(typeof(RectTransform), "Engine.UI.RectTransform");
-        foreach ((string name, Delegate method) in s_rectangleSetters.Value)
+        foreach ((string name, LambdaExpression method) in s_rectangleSetters.Value)
         {
-            rectangle.Method(name, method);
+            rectangle.LambdaMethod(name, method);
         }
     }
 
-    private static (string, Delegate)[] MakeRectangleSetters()
+    // Lambdas, compiled by the binding on their first call rather than all at start-up.
+    private static (string, LambdaExpression)[] MakeRectangleSetters()
     {
-        var setters = new List<(string, Delegate)>();
+        var setters = new List<(string, LambdaExpression)>();
         foreach (MethodInfo m in typeof(TransformExt).GetMethods(BindingFlags.Public | BindingFlags.Static))
         {
             ParameterInfo[] ps = m.GetParameters();
@@ -95,7 +96,7 @@ public static class ScriptRegistrations
             ParameterExpression rect = Expression.Parameter(typeof(RectTransform), "rect");
             ParameterExpression[] rest = ps.Skip(1).Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
             MethodCallExpression call = Expression.Call(m, [Expression.Property(rect, nameof(Component.Transform)), .. rest]);
-            setters.Add((m.Name, Expression.Lambda(call, [rect, .. rest]).Compile()));
+            setters.Add((m.Name, Expression.Lambda(call, [rect, .. rest])));
         }
         return [.. setters];
     }

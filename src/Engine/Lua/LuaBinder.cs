@@ -60,6 +60,18 @@ internal static class LuaBinder
         return Build(invoke.GetParameters(), firstParameterIsSelf, invoke.ReturnType, (self, args) => Expression.Call(target, invoke, self is null ? args : [self, .. args]), null);
     }
 
+    /// <summary>A lambda as a function, like <see cref="Delegate"/>; it is compiled with the call code
+    /// on its first call rather than when registered.</summary>
+    public static LuaOverload Lambda(LambdaExpression lambda, bool firstParameterIsSelf)
+    {
+        MethodInfo invoke = lambda.Type.GetMethod("Invoke")!;
+        if (!IsBindable(invoke))
+        {
+            throw new ArgumentException($"A lambda of type {lambda.Type.Name} cannot be called from Lua.", nameof(lambda));
+        }
+        return Build(invoke.GetParameters(), firstParameterIsSelf, invoke.ReturnType, (self, args) => Expression.Invoke(lambda, self is null ? args : [self, .. args]), null);
+    }
+
     public static LuaOverload? Getter(MemberInfo member)
     {
         return s_cache.GetOrAdd((member, false, true), static key => BuildGetter(key.Item1));
@@ -92,22 +104,17 @@ internal static class LuaBinder
 
     private static LuaOverload? BuildGetter(MemberInfo member)
     {
-        ParameterExpression s = Expression.Parameter(typeof(LuaState), "s");
         Type valueType;
-        Expression value;
         bool isStatic;
         switch (member)
         {
             case PropertyInfo p when p.GetMethod is { IsPublic: true } get && p.GetIndexParameters().Length == 0:
                 valueType = p.PropertyType;
                 isStatic = get.IsStatic;
-                value = isStatic ? Expression.Property(null, p) : Expression.Property(ReadSelf(s, p.DeclaringType!), p);
                 break;
             case FieldInfo f:
                 valueType = f.FieldType;
                 isStatic = f.IsStatic;
-                value = f.IsLiteral ? Expression.Constant(f.GetRawConstantValue(), f.FieldType)
-                    : isStatic ? Expression.Field(null, f) : Expression.Field(ReadSelf(s, f.DeclaringType!), f);
                 break;
             default:
                 return null;
@@ -116,19 +123,28 @@ internal static class LuaBinder
         {
             return null;
         }
-        Expression body = Expression.Block(PushValue(s, valueType, value), Expression.Constant(1));
-        var fn = Expression.Lambda<LuaNativeFunction>(body, s).Compile();
+        LuaNativeFunction Compile()
+        {
+            ParameterExpression s = Expression.Parameter(typeof(LuaState), "s");
+            Expression value = member switch
+            {
+                PropertyInfo p => isStatic ? Expression.Property(null, p) : Expression.Property(ReadSelf(s, p.DeclaringType!), p),
+                FieldInfo f => f.IsLiteral ? Expression.Constant(f.GetRawConstantValue(), f.FieldType)
+                    : isStatic ? Expression.Field(null, f) : Expression.Field(ReadSelf(s, f.DeclaringType!), f),
+                _ => throw new InvalidOperationException(),
+            };
+            Expression body = Expression.Block(PushValue(s, valueType, value), Expression.Constant(1));
+            return Expression.Lambda<LuaNativeFunction>(body, s).Compile();
+        }
         return isStatic
-            ? new LuaOverload(fn, [], [], 0, 1)
-            : new LuaOverload(fn, [LuaParamKind.Object], [member.DeclaringType!], 1, 1);
+            ? new LuaOverload(Compile, [], [], 0, 1)
+            : new LuaOverload(Compile, [LuaParamKind.Object], [member.DeclaringType!], 1, 1);
     }
 
     private static LuaOverload? BuildSetter(MemberInfo member)
     {
-        ParameterExpression s = Expression.Parameter(typeof(LuaState), "s");
         Type valueType;
         bool isStatic;
-        Func<Expression, Expression> assign;
         switch (member)
         {
             case PropertyInfo p when p.SetMethod is { IsPublic: true } set && p.GetIndexParameters().Length == 0:
@@ -148,25 +164,71 @@ internal static class LuaBinder
         {
             return null;
         }
-        assign = v => Expression.Assign(Expression.MakeMemberAccess(isStatic ? null : ReadSelf(s, declaringType), member), v);
         if (!IsBindableType(valueType))
         {
             return null;
         }
         // Instance setters are called as set(self, value), static ones as set(value).
         int valueSlot = isStatic ? 1 : 2;
-        Expression body = Expression.Block(assign(ReadArgument(s, valueType, valueSlot)), Expression.Constant(0));
-        var fn = Expression.Lambda<LuaNativeFunction>(body, s).Compile();
+        LuaNativeFunction Compile()
+        {
+            ParameterExpression s = Expression.Parameter(typeof(LuaState), "s");
+            Expression assign = Expression.Assign(Expression.MakeMemberAccess(isStatic ? null : ReadSelf(s, declaringType), member), ReadArgument(s, valueType, valueSlot));
+            Expression body = Expression.Block(assign, Expression.Constant(0));
+            return Expression.Lambda<LuaNativeFunction>(body, s).Compile();
+        }
         return isStatic
-            ? new LuaOverload(fn, [LuaValueKind(valueType)], [valueType], 1, 0)
-            : new LuaOverload(fn, [LuaParamKind.Object, LuaValueKind(valueType)], [member.DeclaringType!, valueType], 2, 0);
+            ? new LuaOverload(Compile, [LuaValueKind(valueType)], [valueType], 1, 0)
+            : new LuaOverload(Compile, [LuaParamKind.Object, LuaValueKind(valueType)], [declaringType, valueType], 2, 0);
     }
 
     /// <summary>
     /// The common shape: [self] then arguments in Lua slots; out parameters take no slot and are
     /// returned after the result; optional parameters take their default when the slot is absent.
+    /// The signature is read now; the code is built and compiled on the first call.
     /// </summary>
     private static LuaOverload Build(
+        ParameterInfo[] parameters,
+        bool firstParameterIsSelf,
+        Type returnType,
+        Func<Expression?, Expression[], Expression> call,
+        Type? instanceType)
+    {
+        var kinds = new List<LuaParamKind>();
+        var types = new List<Type>();
+        int slot = 1;
+        int required = 0;
+        int results = returnType == typeof(void) ? 0 : 1;
+        if (instanceType is not null)
+        {
+            kinds.Add(LuaParamKind.Object);
+            types.Add(instanceType);
+            required = slot++;
+        }
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            ParameterInfo p = parameters[i];
+            Type type = p.ParameterType.IsByRef ? p.ParameterType.GetElementType()! : p.ParameterType;
+            if (p.ParameterType.IsByRef)
+            {
+                results++;
+            }
+            if (p.IsOut && p.ParameterType.IsByRef)
+            {
+                continue;
+            }
+            if (!(p.HasDefaultValue || p.IsOptional))
+            {
+                required = slot;
+            }
+            kinds.Add(i == 0 && firstParameterIsSelf ? LuaParamKind.Object : LuaValueKind(type));
+            types.Add(type);
+            slot++;
+        }
+        return new LuaOverload(() => Compile(parameters, firstParameterIsSelf, returnType, call, instanceType), [.. kinds], [.. types], required, results);
+    }
+
+    private static LuaNativeFunction Compile(
         ParameterInfo[] parameters,
         bool firstParameterIsSelf,
         Type returnType,
@@ -182,10 +244,7 @@ internal static class LuaBinder
             locals.Add(top);
             statements.Add(Expression.Assign(top, Expression.Property(s, nameof(LuaState.Top))));
         }
-        var kinds = new List<LuaParamKind>();
-        var types = new List<Type>();
         int slot = 1;
-        int required = 0;
         Expression? self = null;
 
         if (instanceType is not null)
@@ -194,9 +253,7 @@ internal static class LuaBinder
             locals.Add(selfLocal);
             statements.Add(Expression.Assign(selfLocal, ReadSelf(s, instanceType)));
             self = selfLocal;
-            kinds.Add(LuaParamKind.Object);
-            types.Add(instanceType);
-            required = slot++;
+            slot++;
         }
 
         var args = new List<Expression>();
@@ -219,13 +276,7 @@ internal static class LuaBinder
                 {
                     read = Expression.Condition(Expression.GreaterThanOrEqual(top, Expression.Constant(slot)), read, DefaultOf(p, type));
                 }
-                else
-                {
-                    required = slot;
-                }
                 statements.Add(Expression.Assign(local, read));
-                kinds.Add(i == 0 && firstParameterIsSelf ? LuaParamKind.Object : LuaValueKind(type));
-                types.Add(type);
                 slot++;
             }
             if (i == 0 && firstParameterIsSelf)
@@ -256,8 +307,7 @@ internal static class LuaBinder
             statements.Add(PushValue(s, output.Type, output));
         }
         statements.Add(Expression.Constant(results));
-        var fn = Expression.Lambda<LuaNativeFunction>(Expression.Block(locals, statements), s).Compile();
-        return new LuaOverload(fn, [.. kinds], [.. types], required, results);
+        return Expression.Lambda<LuaNativeFunction>(Expression.Block(locals, statements), s).Compile();
     }
 
     private static Expression DefaultOf(ParameterInfo p, Type type)
@@ -305,8 +355,5 @@ internal static class LuaBinder
         return Expression.Invoke(Expression.Field(null, push), s, value);
     }
 
-    internal static LuaParamKind LuaValueKind(Type type)
-    {
-        return (LuaParamKind)typeof(LuaValue<>).MakeGenericType(type).GetField(nameof(LuaValue<int>.Kind))!.GetValue(null)!;
-    }
+    internal static LuaParamKind LuaValueKind(Type type) => LuaConverters.KindOf(type);
 }

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine.Lua;
@@ -53,6 +54,20 @@ public sealed class LuaClassBuilder
             throw new ArgumentException("A method delegate takes the object as its first parameter.", nameof(method));
         }
         _env.AddMethod(_info, name, LuaBinder.Delegate(method, firstParameterIsSelf: true));
+        return this;
+    }
+
+    /// <summary>An instance method from a lambda whose first parameter is the object; it is compiled
+    /// on its first call, so registering many costs no compilation.</summary>
+    public LuaClassBuilder LambdaMethod(string name, LambdaExpression method)
+    {
+        ArgumentNullException.ThrowIfNull(method);
+        _env.ThrowIfDisposed();
+        if (method.Parameters.Count == 0)
+        {
+            throw new ArgumentException("A method lambda takes the object as its first parameter.", nameof(method));
+        }
+        _env.AddMethod(_info, name, LuaBinder.Lambda(method, firstParameterIsSelf: true));
         return this;
     }
 

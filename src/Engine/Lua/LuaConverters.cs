@@ -168,6 +168,62 @@ internal static class LuaConverters
 
     private static float ReadFloat(LuaState s, int index) => (float)ReadDouble(s, index);
 
+    /// <summary>The kind <see cref="Create"/> gives the type, found without instantiating its
+    /// conversions: registration reads every member's signature, most of which are never called.</summary>
+    public static LuaParamKind KindOf(Type t)
+    {
+        if (t == typeof(double) || t == typeof(float))
+        {
+            return LuaParamKind.Number;
+        }
+        if (t == typeof(long) || t == typeof(int) || t == typeof(short) || t == typeof(ushort) || t == typeof(byte)
+            || t == typeof(sbyte) || t == typeof(uint) || t == typeof(ulong))
+        {
+            return LuaParamKind.Integer;
+        }
+        if (t == typeof(bool))
+        {
+            return LuaParamKind.Boolean;
+        }
+        if (t == typeof(string))
+        {
+            return LuaParamKind.String;
+        }
+        if (t == typeof(byte[]))
+        {
+            return LuaParamKind.Bytes;
+        }
+        if (t == typeof(object) || t == typeof(LuaRef))
+        {
+            return LuaParamKind.Any;
+        }
+        if (t == typeof(LuaTable))
+        {
+            return LuaParamKind.Table;
+        }
+        if (t == typeof(LuaFunction))
+        {
+            return LuaParamKind.Function;
+        }
+        if (t.IsEnum)
+        {
+            return LuaParamKind.Enum;
+        }
+        if (Nullable.GetUnderlyingType(t) is { } inner)
+        {
+            return KindOf(inner);
+        }
+        if (typeof(Delegate).IsAssignableFrom(t) && t != typeof(Delegate) && t != typeof(MulticastDelegate))
+        {
+            return LuaParamKind.Function;
+        }
+        if (t.IsArray && t.GetArrayRank() == 1)
+        {
+            return LuaParamKind.Array;
+        }
+        return t.IsValueType ? LuaParamKind.Struct : LuaParamKind.Object;
+    }
+
     private static LuaParamKind LuaValueKind(Type t)
     {
         return (LuaParamKind)typeof(LuaValue<>).MakeGenericType(t).GetField(nameof(LuaValue<int>.Kind))!.GetValue(null)!;

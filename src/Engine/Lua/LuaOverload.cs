@@ -5,10 +5,23 @@ internal sealed class LuaOverload
 {
     private readonly LuaParamKind[] _kinds;
     private readonly Type[] _types;
+    private LuaNativeFunction? _function;
+    private Func<LuaNativeFunction>? _compile;
 
     public LuaOverload(LuaNativeFunction function, LuaParamKind[] kinds, Type[] types, int requiredSlots, int resultCount)
     {
-        Function = function;
+        _function = function;
+        _kinds = kinds;
+        _types = types;
+        RequiredSlots = requiredSlots;
+        ResultCount = resultCount;
+    }
+
+    /// <summary>An overload whose code is compiled on its first call: an environment registers many
+    /// more members than a session calls, and compiling all of them would dominate start-up.</summary>
+    public LuaOverload(Func<LuaNativeFunction> compile, LuaParamKind[] kinds, Type[] types, int requiredSlots, int resultCount)
+    {
+        _compile = compile;
         _kinds = kinds;
         _types = types;
         RequiredSlots = requiredSlots;
@@ -21,7 +34,7 @@ internal sealed class LuaOverload
         return new LuaOverload(function, [], [], -1, resultCount);
     }
 
-    public LuaNativeFunction Function { get; }
+    public LuaNativeFunction Function => _function ?? CompileBody();
 
     /// <summary>Stack slots that must be present (self included); -1 for a raw function.</summary>
     public int RequiredSlots { get; }
@@ -61,5 +74,18 @@ internal sealed class LuaOverload
     public string Describe()
     {
         return IsRaw ? "(...)" : "(" + string.Join(", ", _types.Select(t => t.Name)) + ")";
+    }
+
+    private LuaNativeFunction CompileBody()
+    {
+        // Overloads are shared by environments; two threads compiling the same body at once each get a
+        // working function and one of them is kept. The compiler is dropped only once the function is set.
+        Func<LuaNativeFunction>? compile = Volatile.Read(ref _compile);
+        if (compile is not null)
+        {
+            Interlocked.CompareExchange(ref _function, compile(), null);
+            Volatile.Write(ref _compile, null);
+        }
+        return Volatile.Read(ref _function)!;
     }
 }

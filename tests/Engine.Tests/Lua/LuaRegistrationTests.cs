@@ -184,4 +184,15 @@ public sealed class LuaRegistrationTests : IDisposable
         Assert.Equal([3.0, 2L, 1L, 2L, "function"], _env.DoString("local a, b = ext.deep.pair() return _twice(1.5), table.size({1, 2}), a, b, type(table.insert)"));
         Assert.Throws<ArgumentException>(() => _env.RegisterFunction("bad.", s => 0));
     }
+
+    [Fact]
+    public void Lambda_methods_take_the_object_first_and_run_when_called()
+    {
+        System.Linq.Expressions.Expression<Func<Counter, int, int>> addTwice = (c, n) => c.Add(n * 2);
+        _env.RegisterClass<Counter>("Test.Counter").LambdaMethod("AddTwice", addTwice);
+
+        Assert.Equal(7L, Eval("local c = Test.Counter(1) c:AddTwice(3) return c.Value"));
+        System.Linq.Expressions.Expression<Func<int>> noSelf = () => 1;
+        Assert.Throws<ArgumentException>(() => _env.RegisterClass<Counter>("Test.Counter").LambdaMethod("Bad", noSelf));
+    }
 }
