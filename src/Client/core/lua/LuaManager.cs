@@ -155,6 +155,7 @@ public sealed partial class LuaManager
         GuideLuaBinds.Register(env);
         MediaLuaBinds.Register(env);
         FeatureLuaBinds.Register(env);
+        WeatherLuaBinds.Register(env);
         CreateEnvObject(env);
     }
 

@@ -1,0 +1,58 @@
+using Engine;
+using Engine.Lua;
+using WeatherSystem;
+
+/// <summary>What Lua sees of the weather, the day clock and the post effects.</summary>
+/// <remarks>Main thread only, at Lua start-up.</remarks>
+public static class WeatherLuaBinds
+{
+    public static void Register(LuaEnv env)
+    {
+        ArgumentNullException.ThrowIfNull(env);
+        env.RegisterClass<WeatherControlTodParam>("WeatherSystem.WeatherControlTodParam")
+            .Constructor((float r, float g, float b, float a, float hue, float saturation, float value, float shadowStrength, float bloomThreshold, float bloomIntensity, float emissive) =>
+                new WeatherControlTodParam
+                {
+                    sunColor = new Color(r, g, b, a),
+                    hue = hue,
+                    saturation = saturation,
+                    value = value,
+                    shadowStrength = shadowStrength,
+                    bloomThreshold = bloomThreshold,
+                    bloomIntensity = bloomIntensity,
+                    emissive = emissive,
+                })
+            .AddMember(nameof(WeatherControlTodParam.hue))
+            .AddMember(nameof(WeatherControlTodParam.saturation))
+            .AddMember(nameof(WeatherControlTodParam.value))
+            .AddMember(nameof(WeatherControlTodParam.shadowStrength))
+            .AddMember(nameof(WeatherControlTodParam.bloomThreshold))
+            .AddMember(nameof(WeatherControlTodParam.bloomIntensity))
+            .AddMember(nameof(WeatherControlTodParam.emissive));
+        env.RegisterClass<WeatherManager>("WeatherSystem.WeatherManager")
+            .AddMember(nameof(WeatherManager.getInstance))
+            .AddMember(nameof(WeatherManager.ClearIfExist))
+            .AddMember(nameof(WeatherManager.InitWeatherSystem))
+            .AddMember(nameof(WeatherManager.PlayWeather))
+            .AddMember(nameof(WeatherManager.BeginStopCurWeather))
+            .AddMember(nameof(WeatherManager.StopCurWeather))
+            .AddMember(nameof(WeatherManager.CleanWeather))
+            .AddMember(nameof(WeatherManager.CurWeatherStopCallback))
+            .AddMember(nameof(WeatherManager.GetCurWeatherStartingTime))
+            .AddMember(nameof(WeatherManager.GetCurWeatherEndingTime))
+            .AddMember(nameof(WeatherManager.ShowLighting))
+            .AddMember(nameof(WeatherManager.ControlTodByWeather))
+            .AddMember(nameof(WeatherManager.StopControlByWeather))
+            .AddMember(nameof(WeatherManager.ROOM_LIGHT_RATIO))
+            .AddMember(nameof(WeatherManager.k_MatHSVEProps))
+            .AddMember(nameof(WeatherManager.k_MatHSVEPropIDs))
+            .AddMember(nameof(WeatherManager.curWeatherType));
+        env.RegisterClass<PostEffectManager>(nameof(PostEffectManager))
+            .AddMember(nameof(PostEffectManager.getInstance))
+            .AddMember(nameof(PostEffectManager.ForceCloseBloom));
+        env.RegisterClass<BloomFeature>(nameof(BloomFeature))
+            .AddMember(nameof(BloomFeature.Instance))
+            .AddMember(nameof(BloomFeature.IsReady))
+            .AddMember(nameof(BloomFeature.SetBloomData));
+    }
+}
