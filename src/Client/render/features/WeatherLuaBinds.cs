@@ -47,6 +47,20 @@ public static class WeatherLuaBinds
             .AddMember(nameof(WeatherManager.k_MatHSVEProps))
             .AddMember(nameof(WeatherManager.k_MatHSVEPropIDs))
             .AddMember(nameof(WeatherManager.curWeatherType));
+        env.RegisterClass<TODSettings>("WeatherSystem.TODSettings")
+            .AddMember(nameof(TODSettings.ControlTodByWeather))
+            .AddMember(nameof(TODSettings.StopControlByWeather))
+            .AddMember(nameof(TODSettings.ShowEditChange))
+            .AddMember(nameof(TODSettings.UpdateEditorData))
+            .AddMember(nameof(TODSettings.SaveCurConfig))
+            .AddMember(nameof(TODSettings.IsEditingKeyFrame))
+            .AddMember(nameof(TODSettings.RemoveKey))
+            .AddMember(nameof(TODSettings.ClearConfigs))
+            .AddMember(nameof(TODSettings.CurTime))
+            .AddMember(nameof(TODSettings.OneDayTime))
+            .AddMember(nameof(TODSettings.SunIntensity))
+            .AddMember(nameof(TODSettings.SunInsRatio))
+            .AddMember(nameof(TODSettings.hour));
         env.RegisterClass<PostEffectManager>(nameof(PostEffectManager))
             .AddMember(nameof(PostEffectManager.getInstance))
             .AddMember(nameof(PostEffectManager.ForceCloseBloom));
