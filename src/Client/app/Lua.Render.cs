@@ -68,6 +68,7 @@ public static partial class Lua
     /// </summary>
     private static readonly (string Name, Func<SceneType, bool> Step)[] SceneResetSteps =
     [
+        ("PostEffectManager.Reset", static _ => Run(PostEffectManager.getInstance(), static m => m.Reset())),
         ("HeatDistortFeature.InitHeatDistort", static _ => Run(HeatDistortFeature.Instance, static f => f.InitHeatDistort())),
         ("MapFogFeature.Clear", static _ => Run(MapFogFeature.Instance, static f => f.Clear())),
         ("AdventureFogFeature.Clear", static _ => Run(AdventureFogFeature.Instance, static f => f.Clear())),
@@ -100,6 +101,20 @@ public static partial class Lua
         }
         step(feature);
         return true;
+    }
+
+    /// <summary>Switches the main camera's screen blur on or off.</summary>
+    public static void SetPostEffect(bool on)
+    {
+        var manager = PostEffectManager.getInstance();
+        if (on)
+        {
+            manager.EnableBlur();
+        }
+        else
+        {
+            manager.DisableBlur();
+        }
     }
 
     /// <summary>Sets the render quality, and the lighting's copy of it.</summary>

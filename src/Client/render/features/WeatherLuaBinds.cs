@@ -63,7 +63,12 @@ public static class WeatherLuaBinds
             .AddMember(nameof(TODSettings.hour));
         env.RegisterClass<PostEffectManager>(nameof(PostEffectManager))
             .AddMember(nameof(PostEffectManager.getInstance))
-            .AddMember(nameof(PostEffectManager.ForceCloseBloom));
+            .AddMember(nameof(PostEffectManager.ForceCloseBloom))
+            .AddMember(nameof(PostEffectManager.EnableBlur))
+            .AddMember(nameof(PostEffectManager.DisableBlur))
+            .AddMember(nameof(PostEffectManager.SetBloomData))
+            .AddMember(nameof(PostEffectManager.SetBloomSkipIterations))
+            .AddMember(nameof(PostEffectManager.Reset));
         env.RegisterClass<BloomFeature>(nameof(BloomFeature))
             .AddMember(nameof(BloomFeature.Instance))
             .AddMember(nameof(BloomFeature.IsReady))
