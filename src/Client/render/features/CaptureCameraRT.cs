@@ -156,22 +156,9 @@ public sealed class CaptureCameraRT
     /// <summary>Draws <paramref name="source"/> into <paramref name="destination"/> through every pass of the material, now.</summary>
     private static void Draw(RenderTexture source, RenderTexture destination, Material material)
     {
-        if (Runtime.Renderer is not ScriptableRenderer renderer)
+        for (int pass = 0; pass < Math.Max(1, material.PassCount); pass++)
         {
-            return;
-        }
-        var device = renderer.Device;
-        device.SetRenderTarget(destination);
-        try
-        {
-            for (int pass = 0; pass < Math.Max(1, material.PassCount); pass++)
-            {
-                device.Blit(source, material, pass);
-            }
-        }
-        finally
-        {
-            device.SetRenderTarget(null);
+            ImmediateBlit.Draw(source, destination, material, pass);
         }
     }
 

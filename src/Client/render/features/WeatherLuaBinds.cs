@@ -89,6 +89,20 @@ public static class WeatherLuaBinds
             .AddMember(nameof(CaptureCameraRT.ReleaseTemporary))
             .AddMember(nameof(CaptureCameraRT.BlurGaussianMat))
             .AddMember(nameof(CaptureCameraRT.BlurRidialMat));
+        env.RegisterClass<SRPRadialBlur.RadialBlurSettings>("SRPRadialBlur.RadialBlurSettings")
+            .AddMember(nameof(SRPRadialBlur.RadialBlurSettings.BlurSample))
+            .AddMember(nameof(SRPRadialBlur.RadialBlurSettings.BlurBias))
+            .AddMember(nameof(SRPRadialBlur.RadialBlurSettings.BlurFactor))
+            .AddMember(nameof(SRPRadialBlur.RadialBlurSettings.BlurCenterX))
+            .AddMember(nameof(SRPRadialBlur.RadialBlurSettings.BlurCenterY));
+        env.RegisterClass(typeof(SRPSetting), nameof(SRPSetting))
+            .AddMember(nameof(SRPSetting.IsOpenRadialBlur))
+            .AddMember(nameof(SRPSetting.SetRadialBlur))
+            .AddMember(nameof(SRPSetting.GetRadialBlurSettings))
+            .AddMember(nameof(SRPSetting.SetRadialBlurParam));
+        env.RegisterClass<PreBlurOnce>(nameof(PreBlurOnce))
+            .AddMember(nameof(PreBlurOnce.downsample))
+            .AddMember(nameof(PreBlurOnce.blurSize));
         env.RegisterClass<BloomFeature>(nameof(BloomFeature))
             .AddMember(nameof(BloomFeature.Instance))
             .AddMember(nameof(BloomFeature.IsReady))
