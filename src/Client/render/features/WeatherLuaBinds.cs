@@ -46,7 +46,9 @@ public static class WeatherLuaBinds
             .AddMember(nameof(WeatherManager.ROOM_LIGHT_RATIO))
             .AddMember(nameof(WeatherManager.k_MatHSVEProps))
             .AddMember(nameof(WeatherManager.k_MatHSVEPropIDs))
-            .AddMember(nameof(WeatherManager.curWeatherType));
+            .AddMember(nameof(WeatherManager.curWeatherType))
+            .AddMember(nameof(WeatherManager.todControlledByWeather))
+            .AddMember(nameof(WeatherManager.todSettings));
         env.RegisterClass<TODSettings>("WeatherSystem.TODSettings")
             .AddMember(nameof(TODSettings.ControlTodByWeather))
             .AddMember(nameof(TODSettings.StopControlByWeather))
