@@ -48,6 +48,21 @@ public sealed class WeatherManagerTests : IDisposable
         return go;
     }
 
+    /// <summary>A cloud weather template with one cloud of one sprite.</summary>
+    internal static GameObject CloudTemplate(string name, float angle = 0f)
+    {
+        var go = Template<CloudSettings>(name);
+        var settings = go.GetComponent<CloudSettings>()!;
+        settings._angle = angle;
+        settings._moveDistX = 4;
+        settings._speed = 1f;
+        var cloud = new GameObject("Cloud");
+        cloud.Transform.SetParent(go.Transform, false);
+        cloud.AddComponent<Cloud>();
+        cloud.AddComponent<SpriteRenderer>();
+        return go;
+    }
+
     private static WeatherManager Init(bool withCloud = true)
     {
         var cam = new GameObject("Cam") { Tag = Camera.MainCameraTag };
@@ -64,7 +79,7 @@ public sealed class WeatherManagerTests : IDisposable
         settings.cloudList.Add(new GameObjectGroup("cloudy", Template<CloudSettings>("Cloudy")));
         if (withCloud)
         {
-            settings.cloudList.Add(new GameObjectGroup("sunny_cloud", Template<CloudSettings>("SunnyCloud")));
+            settings.cloudList.Add(new GameObjectGroup("sunny_cloud", CloudTemplate("SunnyCloud")));
         }
         holder.SetActive(true);
         var manager = WeatherManager.getInstance();
@@ -201,7 +216,7 @@ public sealed class WeatherManagerTests : IDisposable
         var manager = Init();
         manager.PlayWeather("sunny", false, "sunny_cloud");
         var sunny = manager.curWeather!;
-        var cloud = EngineObject.FindObjectsOfTypeAll<CloudSettings>().Single(c => c.GameObject.ActiveSelf);
+        var cloud = EngineObject.FindObjectsOfTypeAll<CloudSettings>().Single(c => c.GameObject.ActiveInHierarchy);
         Assert.Equal(WeatherBase.WeatherStep.Starting, cloud.curStep);
 
         manager.BeginStopCurWeather(false);
