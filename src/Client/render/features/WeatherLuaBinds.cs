@@ -105,6 +105,16 @@ public static class WeatherLuaBinds
         env.RegisterClass<PreBlurOnce>(nameof(PreBlurOnce))
             .AddMember(nameof(PreBlurOnce.downsample))
             .AddMember(nameof(PreBlurOnce.blurSize));
+        env.RegisterClass<SnowFeature>(nameof(SnowFeature))
+            .AddMember(nameof(SnowFeature.Instance))
+            .AddMember(nameof(SnowFeature.isReady))
+            .AddMember(nameof(SnowFeature.StopSnow))
+            .AddMember(nameof(SnowFeature.SetIntensityScale));
+        env.RegisterClass<DustFeature>(nameof(DustFeature))
+            .AddMember(nameof(DustFeature.Instance))
+            .AddMember(nameof(DustFeature.IsReady))
+            .AddMember(nameof(DustFeature.StopDust))
+            .AddMember(nameof(DustFeature.SetIntensityScale));
         env.RegisterClass<BloomFeature>(nameof(BloomFeature))
             .AddMember(nameof(BloomFeature.Instance))
             .AddMember(nameof(BloomFeature.IsReady))
