@@ -6,16 +6,23 @@ public static class Program
 {
     /// <summary>
     /// Runs the benchmarks chosen on the command line, e.g. <c>--filter *FrameLoop*</c>; <c>sprites [--frames N]</c>
-    /// runs the window benchmark of sprite batching instead (needs a display, e.g. under xvfb-run); <c>bspatch
+    /// runs the window benchmark of sprite batching instead (needs a display, e.g. under xvfb-run); <c>waves [--frames
+    /// N]</c> 32 shock-wave quads in one instanced draw against 32 draws (also with a display); <c>bspatch
     /// [--size MB] [--bsdiff]</c> compares our patch applier with the C bspatch; <c>downloads [--size MB]</c> times
     /// three parallel downloads from the loopback content server, ours against a plain HttpClient loop; <c>startup
-    /// [--rounds N]</c> times the shipped program's start-up to the Lua game against its first frame.
+    /// [--rounds N]</c> times the shipped program's start-up to the Lua game against its first frame; <c>gpuunits [--frames N]</c>
+    /// draws 3,000 GPU-animated units batched against one draw per unit (needs a display).
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "sprites")
         {
             return Rendering.SpriteBatchWindowBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "waves")
+        {
+            return Rendering.WaveInstancingWindowBench.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "bspatch")
@@ -31,6 +38,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup")
         {
             return App.StartupBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "gpuunits")
+        {
+            return Animation.GpuUnitsWindowBench.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "bspatch-apply")

@@ -66,6 +66,8 @@ try
             StreamingAssetsPath = LauncherPaths.Package,
             PersistentDataPath = persistent,
             TemporaryCachePath = temporary,
+            // The client's scripts switch render features by name: its pipeline registers every one of them.
+            CreateRenderer = client ? ClientRenderPipeline.Create : null,
         });
         host.Run(build);
         stopped = host.StoppedByCondition;

@@ -10,5 +10,9 @@ internal static class SampleScenes
         [BattleScene.Name] = BattleScene.Build,
         [GuideScene.Name] = GuideScene.Build,
         [SoundScene.Name] = SoundScene.Build,
+        [FogSamples.MapName] = FogSamples.BuildMap,
+        [FogSamples.ChapterName] = FogSamples.BuildChapters,
+        [AnimScene.Name] = AnimScene.Build,
+        [SpriteScene.Name] = SpriteScene.Build,
     };
 }

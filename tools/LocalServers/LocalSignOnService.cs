@@ -94,8 +94,8 @@ public sealed class LocalSignOnService : IAsyncDisposable
             UserId = userId,
             AuthKey = key,
             OfflineNoticeUrl = self + "notice",
-            UploadIcon = self + "icon/upload",
-            DownloadIcon = self + "icon/",
+            UploadIcon = _options.UploadIconUrl ?? self + "icon/upload",
+            DownloadIcon = _options.DownloadIconUrl ?? self + "icon/",
             ManifestData = _options.ManifestData is { } bytes ? Convert.ToBase64String(bytes) : null,
             Created = created,
         };

@@ -18,5 +18,11 @@ public sealed class SignOnServiceOptions
     /// <summary>The compressed short manifest handed out base64-encoded; none when null.</summary>
     public byte[]? ManifestData { get; init; }
 
+    /// <summary>The avatar upload address handed out; none gives this service's own "icon/upload".</summary>
+    public string? UploadIconUrl { get; init; }
+
+    /// <summary>The avatar download base handed out, ending in "/"; none gives this service's own "icon/".</summary>
+    public string? DownloadIconUrl { get; init; }
+
     public Action<string>? Log { get; init; }
 }

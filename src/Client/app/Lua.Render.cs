@@ -40,38 +40,56 @@ public static partial class Lua
 
     /// <summary>
     /// Called by Lua on every scene change: hands the scene's UI camera and the main camera to the Lua extension
-    /// (not for NIL), stores the kind, then resets the render features in their fixed order. A feature that is not
-    /// registered is skipped and the later steps still run.
+    /// (for NIL no UI camera is looked for), stores the kind, then resets the render features in their fixed order. A
+    /// feature that is not registered is skipped, a step that fails is logged, and the later steps still run.
     /// </summary>
     public static void OnChangeScene(int sceneType)
     {
         var type = (SceneType)sceneType;
+        Camera? ui = null;
         if (type != SceneType.NIL)
         {
-            var ui = GameObject.Find(UiCameraName)?.GetComponent<Camera>();
-            LuaExten.SetCameras(ui, Camera.Main);
+            ui = GameObject.Find(UiCameraName)?.GetComponent<Camera>();
+            if (ui is null)
+            {
+                Log.Warning("切换场景后没找到UI相机~ " + type);
+            }
         }
+        LuaExten.SetCameras(ui, Camera.Main);
         curSceneType = type;
         LastSceneReset.Clear();
         foreach (var (name, step) in SceneResetSteps)
         {
-            if (step(type))
+            // One step that fails must not leave the later features holding the old scene's state.
+            try
             {
-                LastSceneReset.Add(name);
+                if (step(type))
+                {
+                    LastSceneReset.Add(name);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Scene reset step {name} failed: {e.Message}");
             }
         }
     }
 
     /// <summary>
-    /// The scene-change reset in order. Each step answers whether it ran; the post-effect and highlight managers and
-    /// the river, reflection, object-colour and world-map features take their places here as they are built.
+    /// The scene-change reset in order. Each step answers whether it ran. The post-effect and highlight managers are
+    /// reset only once something made them: a manager never made holds nothing of the old scene.
     /// </summary>
     private static readonly (string Name, Func<SceneType, bool> Step)[] SceneResetSteps =
     [
-        ("PostEffectManager.Reset", static _ => Run(PostEffectManager.getInstance(), static m => m.Reset())),
+        ("PostEffectManager.Reset", static _ => (PostEffectManager.Exists || BloomFeature.Instance is not null) && Run(PostEffectManager.getInstance(), static m => m.Reset())),
+        ("HighlightObjsManager.Reset", static _ => HighlightObjsManager.Exists && Run(HighlightObjsManager.Instance, static m => m.Reset())),
         ("HeatDistortFeature.InitHeatDistort", static _ => Run(HeatDistortFeature.Instance, static f => f.InitHeatDistort())),
+        ("RiverFeature.ReleaseFlowMap", static _ => Run(RiverFeature.Instance, static f => f.ReleaseFlowMap())),
+        ("ReflectFeature.Clear", static _ => Run(ReflectFeature.Instance, static f => f.Clear())),
         ("MapFogFeature.Clear", static _ => Run(MapFogFeature.Instance, static f => f.Clear())),
         ("AdventureFogFeature.Clear", static _ => Run(AdventureFogFeature.Instance, static f => f.Clear())),
+        ("ObjectColorFeature.Clear", static _ => Run(ObjectColorFeature.Instance, static f => f.Clear())),
+        ("WorldMapFeature.isReady", static type => Run(WorldMapFeature.Instance, f => f.isReady = type == SceneType.EXPLORE)),
         (ColorToDepthKeyword, static type =>
         {
             if (type == SceneType.GAME_3D)
@@ -101,20 +119,6 @@ public static partial class Lua
         }
         step(feature);
         return true;
-    }
-
-    /// <summary>Switches the main camera's screen blur on or off.</summary>
-    public static void SetPostEffect(bool on)
-    {
-        var manager = PostEffectManager.getInstance();
-        if (on)
-        {
-            manager.EnableBlur();
-        }
-        else
-        {
-            manager.DisableBlur();
-        }
     }
 
     /// <summary>Sets the render quality, and the lighting's copy of it.</summary>

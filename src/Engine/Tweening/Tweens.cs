@@ -24,6 +24,26 @@ public static class Tweens
     public static FloatTweener To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Add(new FloatTweener(getter, setter, endValue, duration));
 
+    /// <summary>A tween of the colour behind <paramref name="getter"/> and <paramref name="setter"/> to <paramref name="endValue"/>.</summary>
+    public static ColorTweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Add(new ColorTweener(getter, setter, endValue, duration));
+
+    /// <summary>A tween of a material's colour property (main colour "_Color" by default); the material is the tween's target.</summary>
+    public static ColorTweener DOColor(Material material, Color endValue, float duration, string property = "_Color")
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        var id = Shader.PropertyToID(property);
+        var tween = To(() => material.GetColor(id), c =>
+        {
+            if (EngineObject.Alive(material))
+            {
+                material.SetColor(id, c);
+            }
+        }, endValue, duration);
+        tween.SetTarget(material);
+        return tween;
+    }
+
     /// <summary>An empty sequence to fill before the next frame.</summary>
     public static Sequence Sequence() => Add(new Sequence());
 

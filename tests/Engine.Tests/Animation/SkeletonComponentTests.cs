@@ -76,6 +76,30 @@ public sealed class SkeletonComponentTests : EngineTest
         Assert.Equal(135, skeleton.Skeleton!.FindBone("arm")!.Rotation, 3);
     }
 
+    [Fact]
+    public void A_UI_skeleton_draws_a_copy_of_its_material_per_texture_and_its_mesh_and_copies_go_with_it()
+    {
+        SkeletonDataAsset asset = BoundAsset(out Texture2D texture);
+        var ui = new Material(Shader.Find("UI/Default")!) { Name = "UISpine" };
+        var go = new GameObject("ui");
+        SkeletonGraphic graphic = go.AddComponent<SkeletonGraphic>();
+        graphic.skeletonDataAsset = asset;
+        graphic.material = ui;
+        graphic.Initialize(true);
+        Host.Step();
+
+        Material drawn = go.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.NotSame(ui, drawn);
+        Assert.Same(texture, drawn.MainTexture);
+        Assert.Same(ui.Shader, drawn.Shader);
+        Mesh mesh = graphic.Mesh!;
+        EngineObject.DestroyImmediate(go);
+
+        Assert.False(mesh.IsAlive);
+        Assert.False(drawn.IsAlive);
+        Assert.True(ui.IsAlive);
+    }
+
     [Theory]
     [InlineData(0, 10, 10)]
     [InlineData(30, 10, 10)]

@@ -1,5 +1,3 @@
-using System.Linq.Expressions;
-using System.Reflection;
 using Engine;
 using Engine.Lua;
 using Engine.UI;
@@ -7,25 +5,22 @@ using Engine.UI;
 namespace VorleHot;
 
 /// <summary>
-/// The native classes and members scripts reach, registered in every new Lua environment: the
-/// engine's core and UI types, with the client's extension methods shown as their members, and the
-/// client's script-facing classes.
+/// The engine's native classes and members scripts reach, registered first in every new Lua environment: the
+/// engine's core and UI types and the native callback types. The client's own script-facing classes follow
+/// through <see cref="LuaManager.ScriptRegistration"/>.
 /// </summary>
 /// <remarks>Main thread only, like the environment.</remarks>
 public static class LuaBindings
 {
-    private static readonly Lazy<(string Name, Delegate Method)[]> s_rectangleSetters = new(MakeRectangleSetters);
-
-    /// <summary>Registers everything in <paramref name="env"/>.</summary>
+    /// <summary>Registers the engine's types and the callback types in <paramref name="env"/>.</summary>
     public static void Register(LuaEnv env)
     {
         ArgumentNullException.ThrowIfNull(env);
         RegisterEngineTypes(env);
         // After the core types, so that the UI classes inherit their members instead of copying them;
-        // before the extension methods, which need the UI classes as their targets.
+        // before the client's extension methods, registered after these, which need the UI classes as their targets.
         UiLuaBindings.Register(env);
         RegisterCallbacks(env);
-        RegisterScriptApi(env);
     }
 
     private static void RegisterEngineTypes(LuaEnv env)
@@ -56,48 +51,6 @@ public static class LuaBindings
         env.RegisterClass<Callback<int>>("VorleHot.Callback_int").Method("Invoke", (Callback<int> c, int i) => c(i));
         env.RegisterClass<Callback<GameObject>>("VorleHot.Callback_GameObject").Method("Invoke", (Callback<GameObject> c, GameObject g) => c(g));
         env.RegisterClass<Callback2<string, uint>>("VorleHot.Callback2_string_uint").Method("Invoke", (Callback2<string, uint> c, string s, uint u) => c(s, u));
-    }
-
-    private static void RegisterScriptApi(LuaEnv env)
-    {
-        env.RegisterExtensionMethods(typeof(TransformExt));
-        RegisterTransformSettersOnRectangles(env);
-        env.RegisterExtensionMethods(typeof(GameObjectExtension));
-        env.RegisterType(typeof(TransformExtension), "TransformExtension");
-        env.RegisterType(typeof(ColorExt), "ColorExt");
-        env.RegisterType(typeof(StringBytes), "VorleHot.StringBytes");
-        env.RegisterType(typeof(Lua), "Lua");
-        env.RegisterType(typeof(Tracker), "Tracker");
-        env.RegisterType(typeof(DepthSortMgr), "DepthSortMgr");
-    }
-
-    // A UI rectangle sits beside its object's transform instead of being one, so scripts that call the
-    // transform setters on a rectangle get them here, acting on the rectangle's transform.
-    private static void RegisterTransformSettersOnRectangles(LuaEnv env)
-    {
-        LuaClassBuilder rectangle = env.RegisterClass(typeof(RectTransform), "Engine.UI.RectTransform");
-        foreach ((string name, Delegate method) in s_rectangleSetters.Value)
-        {
-            rectangle.Method(name, method);
-        }
-    }
-
-    private static (string, Delegate)[] MakeRectangleSetters()
-    {
-        var setters = new List<(string, Delegate)>();
-        foreach (MethodInfo m in typeof(TransformExt).GetMethods(BindingFlags.Public | BindingFlags.Static))
-        {
-            ParameterInfo[] ps = m.GetParameters();
-            if (ps.Length == 0 || ps[0].ParameterType != typeof(Transform))
-            {
-                continue;
-            }
-            ParameterExpression rect = Expression.Parameter(typeof(RectTransform), "rect");
-            ParameterExpression[] rest = ps.Skip(1).Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
-            MethodCallExpression call = Expression.Call(m, [Expression.Property(rect, nameof(Component.Transform)), .. rest]);
-            setters.Add((m.Name, Expression.Lambda(call, [rect, .. rest]).Compile()));
-        }
-        return [.. setters];
     }
 
     private static GameObject Item(List<GameObject> list, int index)

@@ -28,7 +28,7 @@ public static partial class LuaExten
     }
 
     // A camera destroyed with its scene counts as none: conversions then give no results.
-    private static Camera? UiCamera => EngineObject.Alive(s_uiCamera) ? s_uiCamera : null;
+    internal static Camera? UiCamera => EngineObject.Alive(s_uiCamera) ? s_uiCamera : null;
 
     private static Camera? MainCamera => EngineObject.Alive(s_mainCamera) ? s_mainCamera : null;
 

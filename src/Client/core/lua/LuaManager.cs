@@ -39,6 +39,15 @@ public sealed partial class LuaManager
 
     public static LuaManager Instance => s_instance ??= new LuaManager();
 
+    /// <summary>
+    /// Registers the script-visible classes of the client's other folders in a new environment, after the engine's
+    /// types and the callbacks; the app sets it when the client's assembly loads, so every environment gets them,
+    /// in the program and in tests alike. It outlives engine resets.
+    /// </summary>
+    /// <remarks>Main thread only.</remarks>
+    public static Action<LuaEnv> ScriptRegistration { get; set; } = static _ =>
+        throw new InvalidOperationException("No script registrations are installed: the client's classes would be missing from Lua.");
+
     /// <summary>Set when <see cref="StartInit"/> created the environment; cleared by <see cref="ClearLuaState"/>.</summary>
     public bool inited { get; private set; }
 
@@ -47,9 +56,16 @@ public sealed partial class LuaManager
     /// <summary>The running environment, or null.</summary>
     public LuaEnv? Env => s_env;
 
-    /// <summary>The bundle loader the script bundles come from (the bundle manager unless replaced);
+    /// <summary>
+    /// Makes the bundle loader each new manager starts with (the app's sets the bundle manager's when the client's
+    /// assembly loads); it outlives engine resets.
+    /// </summary>
+    /// <remarks>Main thread only.</remarks>
+    public static Func<ILuaBundleLoader?> DefaultBundleLoader { get; set; } = static () => null;
+
+    /// <summary>The bundle loader the script bundles come from (<see cref="DefaultBundleLoader"/>'s unless replaced);
     /// none means no bundle mode.</summary>
-    public ILuaBundleLoader? BundleLoader { get; set; } = new BundleManagerLuaLoader();
+    public ILuaBundleLoader? BundleLoader { get; set; } = DefaultBundleLoader();
 
     public bool CanLoad => state == State.FinishLuaState;
 
@@ -136,26 +152,7 @@ public sealed partial class LuaManager
         env.AddLoader(LoadModule);
         LuaExten.RegExtenMethod(env);
         LuaBindings.Register(env);
-        LuaBehaviourBinds.Register(env);
-        VorleHot.Network.PaymentLuaBinds.Register(env);
-        VorleHot.Network.NetworkLuaBinds.Register(env);
-        MessageBoxLuaBinds.Register(env);
-        RichTextLuaBinds.Register(env);
-        AppLuaBinds.Register(env);
-        VorleHot.Network.HttpLuaBinds.Register(env);
-        ScrollListLuaBinds.Register(env);
-        WidgetLuaBinds.Register(env);
-        RectsLuaBinds.Register(env);
-        AnimLuaBinds.Register(env);
-        VorleHot.Network.PlatformLuaBinds.Register(env);
-        ResourcesLuaBinds.Register(env);
-        ResManagerLuaBinds.Register(env);
-        MapLuaBinds.Register(env);
-        Zozavavod.BattleLuaBinds.Register(env);
-        GuideLuaBinds.Register(env);
-        MediaLuaBinds.Register(env);
-        FeatureLuaBinds.Register(env);
-        WeatherLuaBinds.Register(env);
+        ScriptRegistration(env);
         CreateEnvObject(env);
     }
 

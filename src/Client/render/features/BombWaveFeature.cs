@@ -28,6 +28,7 @@ public sealed class BombWaveFeature : ScriptableRendererFeature
     private Matrix4x4[] _matrices = [];
     private float[] _radiuses = [];
     private MaterialPropertyBlock? _mpb;
+    private bool _tookTarget;
     private readonly List<BombWaveData> _activeBombWaves = [];
     private readonly List<BombWaveData> _bombWavePool = [];
 
@@ -144,6 +145,7 @@ public sealed class BombWaveFeature : ScriptableRendererFeature
         }
         var target = renderingData.CameraData.CameraTargetDescriptor;
         RenderUtils.InitRenderTexture(cmd, target.Width / 2, target.Height / 2, _bombWaveRth, GraphicsFormat.R8G8B8A8UNorm, FilterMode.Bilinear, 0);
+        _tookTarget = true;
         if (_material is null && RenderUtils.HasAssetSource && RenderUtils.TryNewMaterial("BombWave.shader", out _material))
         {
             _material!.EnableKeyword("INSTANCING_ON");
@@ -181,7 +183,14 @@ public sealed class BombWaveFeature : ScriptableRendererFeature
     }
 
     /// <summary>Releases the half-size screen copy.</summary>
-    public void ReleaseRt(CommandBuffer cmd) => cmd.ReleaseTemporaryRT(_bombWaveRth);
+    public void ReleaseRt(CommandBuffer cmd)
+    {
+        if (_tookTarget)
+        {
+            cmd.ReleaseTemporaryRT(_bombWaveRth);
+            _tookTarget = false;
+        }
+    }
 
     /// <summary>Pools every live wave, makes the feature unready and destroys the material.</summary>
     public void Clear()

@@ -36,6 +36,7 @@ public sealed class MapFogPass : FeaturePass
     private Material? _edgeDissolveMat;
     private RenderTexture? _distortMaskRt;
     private Mesh? _screenMesh;
+    private bool _tookTargets;
 
     public MapFogPass(MapFogFeature feature)
         : base(RenderPassEvent.BeforeRenderingPostProcessing)
@@ -105,12 +106,19 @@ public sealed class MapFogPass : FeaturePass
         RenderUtils.InitRenderTexture(cmd, camera.PixelWidth / 4, camera.PixelHeight / 4, _mapFogRt, GraphicsFormat.R8UNorm, FilterMode.Point, 0);
         RenderUtils.InitRenderTexture(MapFogFeature.COMMON_RT_SIZE, MapFogFeature.COMMON_RT_SIZE, ref _distortMaskRt, "_mapFogDistortMaskRt", GraphicsFormat.R8UNorm, 0);
         _distortMaskRt!.WrapMode = TextureWrapMode.Mirror;
+        _tookTargets = true;
     }
 
     public override void OnCameraCleanup(CommandBuffer cmd)
     {
+        // An idle pass took nothing and records nothing.
+        if (!_tookTargets)
+        {
+            return;
+        }
         cmd.ReleaseTemporaryRT(_mapFogRt);
         RenderUtils.ReleaseRenderTexture(ref _distortMaskRt);
+        _tookTargets = false;
     }
 
     protected override bool ShouldExecute(ref RenderingData renderingData) =>

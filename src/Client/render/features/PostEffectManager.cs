@@ -26,12 +26,22 @@ public sealed class PostEffectManager
 
     public static PostEffectManager getInstance() => _instance ??= new PostEffectManager();
 
-    /// <summary>The manager when it has been made, else none.</summary>
-    public static PostEffectManager? Existing => _instance;
+    /// <summary>True once <see cref="getInstance"/> made the manager.</summary>
+    public static bool Exists => _instance is not null;
+
+    /// <summary>Bloom threshold last forwarded (1 with intensity 0 after a reset: bloom off).</summary>
+    public float bloomThreshold = 1f;
+
+    /// <summary>Bloom intensity last forwarded.</summary>
+    public float bloomIntensity;
+
+    /// <summary>The screen blur was last switched on (kept even while no volume takes it).</summary>
+    public bool blurActive { get; private set; }
 
     /// <summary>Switches the screen blur override on.</summary>
     public void EnableBlur()
     {
+        blurActive = true;
         if (_fastGaussianBlur is not null || TryGetComponent(out _fastGaussianBlur))
         {
             _fastGaussianBlur!.active = true;
@@ -41,6 +51,7 @@ public sealed class PostEffectManager
     /// <summary>Switches the screen blur override off.</summary>
     public void DisableBlur()
     {
+        blurActive = false;
         if (_fastGaussianBlur is not null || TryGetComponent(out _fastGaussianBlur))
         {
             _fastGaussianBlur!.active = false;
@@ -65,6 +76,8 @@ public sealed class PostEffectManager
     {
         if (IsBloomAllowed() && !VorleHot.Lua.IsMainCamClosed)
         {
+            bloomThreshold = threshold;
+            bloomIntensity = intensity;
             BloomFeature.Instance?.SetBloomData(threshold, intensity);
         }
     }
@@ -76,6 +89,8 @@ public sealed class PostEffectManager
         _bloom = null;
         _fastGaussianBlur = null;
         _disableCounts.Clear();
+        bloomThreshold = 1f;
+        bloomIntensity = 0f;
         BloomFeature.Instance?.SetBloomData(1f, 0f);
     }
 

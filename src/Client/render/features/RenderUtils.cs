@@ -16,13 +16,17 @@ public static class RenderUtils
     {
         _viewRect = Rect.Zero;
         AssetLoader = null;
+        s_shaderMaterials.Clear();
     });
 
     /// <summary>
     /// Replaces the resource front as the source of shaders and materials (tests hand assets in here); null uses the
     /// resource front.
     /// </summary>
-    internal static Func<string, Type, object?>? AssetLoader { get; set; }
+    public static Func<string, Type, object?>? AssetLoader { get; set; }
+
+    // Material assets made from a shader of the same name, shared like loaded ones.
+    private static readonly Dictionary<string, Material> s_shaderMaterials = new(StringComparer.Ordinal);
 
     /// <summary>Shaders and materials can be asked for: the resource front exists (or a loader was handed in).</summary>
     public static bool HasAssetSource => AssetLoader is not null || (ResManager.Instance is { } front && EngineObject.Alive(front));
@@ -87,12 +91,7 @@ public static class RenderUtils
         {
             return false;
         }
-        var shader = asset switch
-        {
-            Shader s => s,
-            ShaderAsset a => new Shader(a.Name, [new ShaderPass(a.Name, a.Source.Vertex, a.Source.Fragment)]),
-            _ => null,
-        };
+        var shader = ShaderOf(asset);
         if (shader is null)
         {
             Log.Error(name + " is NULL!!!");
@@ -102,7 +101,11 @@ public static class RenderUtils
         return true;
     }
 
-    /// <summary>The shared material asset <paramref name="name"/>".mat"; false, with " Material is NULL!!!" logged, when missing.</summary>
+    /// <summary>
+    /// The shared material asset <paramref name="name"/>".mat"; where the bundles hold no material of that name, one
+    /// material made once from the shader <paramref name="name"/>".shader" and shared the same way. False, with
+    /// " Material is NULL!!!" logged, when neither exists.
+    /// </summary>
     public static bool TryLoadMaterial(string name, out Material? material)
     {
         material = null;
@@ -111,12 +114,35 @@ public static class RenderUtils
             return false;
         }
         material = asset as Material;
+        if (material is null && s_shaderMaterials.TryGetValue(name, out var made) && made.IsAlive)
+        {
+            material = made;
+        }
+        if (material is null && TryGetAsset(name + ".shader", typeof(ShaderAsset), out var shader) && ShaderOf(shader) is { } s)
+        {
+            material = s_shaderMaterials[name] = new Material(s);
+        }
         if (material is null)
         {
             Log.Error(name + " Material is NULL!!!");
             return false;
         }
         return true;
+    }
+
+    private static Shader? ShaderOf(object? asset) => asset switch
+    {
+        Shader s => s,
+        ShaderAsset a => FeatureShader(a),
+        _ => null,
+    };
+
+    // Feature shaders draw over what is there: alpha blended, and outside the depth of the scene they cover, so a
+    // full-screen composite is not hidden behind the ground.
+    private static Shader FeatureShader(ShaderAsset asset)
+    {
+        var pass = new ShaderPass("Main", asset.Source.Vertex, asset.Source.Fragment) { Blend = BlendMode.Alpha, DepthWrite = false, DepthTest = false };
+        return new Shader(asset.Name, [pass], [new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One)], renderQueue: RenderQueues.Transparent);
     }
 
     private static bool TryGetAsset(string name, Type type, out object? asset)

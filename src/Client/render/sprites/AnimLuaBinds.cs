@@ -39,6 +39,11 @@ public static class AnimLuaBinds
         env.RegisterType(typeof(FakeSprite3d), nameof(FakeSprite3d));
         env.RegisterType(typeof(AnimatorBehaviour), nameof(AnimatorBehaviour));
         env.RegisterType(typeof(AnimatorEventHelper), nameof(AnimatorEventHelper));
+        env.RegisterType(typeof(EffectTestHelper), nameof(EffectTestHelper));
+        env.RegisterClass<CeilRender>("VorleHot.CeilRender")
+            .Property(nameof(CeilRender.StartPos), (CeilRender c) => c.StartPos, (CeilRender c, System.Numerics.Vector2 v) => c.StartPos = v)
+            .Property(nameof(CeilRender.Size), (CeilRender c) => c.Size, (CeilRender c, System.Numerics.Vector2 v) => c.Size = v)
+            .Method("Awake", (CeilRender c) => c.Redraw());
     }
 
     private static T Item<T>(T[] list, int index) =>

@@ -59,8 +59,8 @@ public class SkeletonAnimation : StatefulSkeleton
 }
 
 /// <summary>
-/// The skeleton shown in UI: played like <see cref="SkeletonAnimation"/>, drawn with its UI material (which keeps
-/// the atlas texture it is given), and with whether it catches clicks.
+/// The skeleton shown in UI: played like <see cref="SkeletonAnimation"/>, drawn with copies of its UI material, one per
+/// atlas texture, and with whether it catches clicks.
 /// </summary>
 public class SkeletonGraphic : StatefulSkeleton
 {
@@ -68,5 +68,31 @@ public class SkeletonGraphic : StatefulSkeleton
 
     public bool raycastTarget = true;
 
-    protected override Material MaterialForRun(Material dataMaterial) => Alive(material) ? material! : dataMaterial;
+    private readonly Dictionary<(Material Ui, Texture? Texture), Material> _uiMaterials = new();
+
+    /// <summary>A copy of the UI material per atlas texture, made once, drawing that texture.</summary>
+    protected override Material MaterialForRun(Material dataMaterial)
+    {
+        if (!Alive(material))
+        {
+            return dataMaterial;
+        }
+        Texture? texture = dataMaterial.MainTexture;
+        if (!_uiMaterials.TryGetValue((material!, texture), out Material? copy) || !Alive(copy))
+        {
+            copy = new Material(material!) { Name = material!.Name + " " + texture?.Name, MainTexture = texture };
+            _uiMaterials[(material!, texture)] = copy;
+        }
+        return copy;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (Material m in _uiMaterials.Values)
+        {
+            DestroyImmediate(m);
+        }
+        _uiMaterials.Clear();
+        base.OnDestroy();
+    }
 }

@@ -67,6 +67,13 @@ public class SkeletonRenderer : Behaviour
 
     protected override void LateUpdate() => UpdateMesh();
 
+    /// <summary>The mesh written each frame is this component's: it goes with it.</summary>
+    protected override void OnDestroy()
+    {
+        DestroyImmediate(_mesh);
+        _mesh = null;
+    }
+
     /// <summary>Writes the skeleton's current pose into the mesh and materials and raises <see cref="OnMeshAndMaterialsUpdated"/>.</summary>
     public void UpdateMesh()
     {

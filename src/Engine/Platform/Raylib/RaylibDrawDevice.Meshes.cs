@@ -13,7 +13,40 @@ public sealed partial class RaylibDrawDevice
     private Mesh? _fullscreen;
     private Material? _blitMaterial;
 
-    public void DrawMesh(in MeshDrawCall call)
+    private const string InstanceIdUniform = "_InstanceID";
+
+    // A shader that declares this mat4 array draws an instanced batch in one call and picks its matrix by gl_InstanceID.
+    private const string InstanceMatricesUniform = "_InstanceMatrices";
+    private int _instanceIndex;
+
+    public void DrawMesh(in MeshDrawCall call) => Draw(call, ReadOnlySpan<Matrix4x4>.Empty);
+
+    /// <summary>
+    /// One draw call for the whole batch when the pass's shader declares "_InstanceMatrices"; else one draw per
+    /// matrix, each told its index through "_InstanceID".
+    /// </summary>
+    public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var count = Math.Min(matrices.Length, CommandBuffer.MaxInstances);
+        if (count == 0)
+        {
+            return;
+        }
+        var material = call.Material;
+        if (EngineObject.Alive(material) && (uint)call.Pass < (uint)material.PassCount &&
+            ProgramFor(material.Shader.Passes[call.Pass], material) is { } program &&
+            Array.Exists(program.Uniforms, u => u.Name == InstanceMatricesUniform))
+        {
+            Draw(call with { ObjectToWorld = Matrix4x4.Identity, InstanceIndex = 0 }, matrices[..count]);
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            Draw(call with { ObjectToWorld = matrices[i], InstanceIndex = i }, ReadOnlySpan<Matrix4x4>.Empty);
+        }
+    }
+
+    private void Draw(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> instances)
     {
         var mesh = call.Mesh;
         var material = call.Material;
@@ -44,7 +77,24 @@ public sealed partial class RaylibDrawDevice
         SetMatrix(program.ViewProjection, call.ViewProjection);
         SetMatrix(program.Mvp, Matrix4x4.Transpose(call.ObjectToWorld * call.ViewProjection));
         SetMatrix(program.Model, Matrix4x4.Transpose(call.ObjectToWorld));
+        _instanceIndex = call.InstanceIndex;
         var units = SetUniforms(program, material, call.Block);
+        if (instances.Length > 0)
+        {
+            foreach (var u in program.Uniforms)
+            {
+                if (u.Name == InstanceMatricesUniform && u.Location >= 0)
+                {
+                    unsafe
+                    {
+                        fixed (Matrix4x4* m = instances)
+                        {
+                            Rlgl.SetUniformMatrices(u.Location, m, Math.Min(instances.Length, u.Length));
+                        }
+                    }
+                }
+            }
+        }
         foreach (var chunk in gpu.ChunksOf(call.SubMesh))
         {
             if (chunk.IndexCount == 0)
@@ -63,10 +113,105 @@ public sealed partial class RaylibDrawDevice
             Rlgl.EnableVertexArray(chunk.Vao);
             unsafe
             {
-                Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+                if (instances.Length > 0)
+                {
+                    Rlgl.DrawVertexArrayElementsInstanced(0, chunk.IndexCount, null, instances.Length);
+                }
+                else
+                {
+                    Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+                }
             }
 
             Rlgl.DisableVertexArray();
+        }
+
+        for (var u = units - 1; u >= 0; u--)
+        {
+            Rlgl.ActiveTextureSlot(u);
+            Rlgl.DisableTexture();
+        }
+
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        RestoreState();
+    }
+
+    public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks) =>
+        DrawBatch(call, matrices, blocks, matrices.Length, indexed: false);
+
+    // One program, state and mesh set-up for the whole batch; per instance only the matrices and the values change.
+    private void DrawBatch(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks, int count, bool indexed)
+    {
+        var mesh = call.Mesh;
+        var material = call.Material;
+        if (count == 0 || !EngineObject.Alive(mesh) || !EngineObject.Alive(material) || mesh.VertexCount == 0 ||
+            (uint)call.SubMesh >= (uint)mesh.SubMeshCount || (uint)call.Pass >= (uint)material.PassCount)
+        {
+            return;
+        }
+
+        if (!mesh.IndicesFit(call.SubMesh))
+        {
+            ReportMisfit(mesh);
+            return;
+        }
+
+        var gpu = PrepareMesh(mesh);
+        // Indexed loops: an interface enumerator per instance would allocate in every frame.
+        var chunks = gpu.ChunksOf(call.SubMesh);
+        var lines = false;
+        for (var c = 0; c < chunks.Count; c++)
+        {
+            lines |= chunks[c].Topology == MeshTopology.Lines;
+        }
+
+        if (lines)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                DrawMesh(call with { ObjectToWorld = matrices[i], Block = (i < blocks.Length ? blocks[i] : null) ?? call.Block, InstanceIndex = indexed ? i : call.InstanceIndex });
+            }
+
+            return;
+        }
+
+        var pass = material.Shader.Passes[call.Pass];
+        var program = ProgramFor(pass, material);
+        if (program is null)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        ApplyState(pass);
+        Rlgl.EnableShader(program.Id);
+        SetMatrix(program.ViewProjection, call.ViewProjection);
+        var units = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var m = matrices[i];
+            SetMatrix(program.ObjectToWorld, m);
+            SetMatrix(program.Mvp, Matrix4x4.Transpose(m * call.ViewProjection));
+            SetMatrix(program.Model, Matrix4x4.Transpose(m));
+            units = SetUniforms(program, material, (i < blocks.Length ? blocks[i] : null) ?? call.Block);
+            for (var c = 0; c < chunks.Count; c++)
+            {
+                var chunk = chunks[c];
+                if (chunk.IndexCount == 0)
+                {
+                    continue;
+                }
+
+                SetMissingAttributeDefaults(chunk);
+                Rlgl.EnableVertexArray(chunk.Vao);
+                unsafe
+                {
+                    Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+                }
+
+                Rlgl.DisableVertexArray();
+            }
         }
 
         for (var u = units - 1; u >= 0; u--)
@@ -178,7 +323,8 @@ public sealed partial class RaylibDrawDevice
                     Rlgl.SetUniform(u.Location, &f, (int)ShaderUniformDataType.Float, 1);
                     break;
                 case "int":
-                    var i = (int)ResolveFloat(u.Id, material, block);
+                    // Instanced draws tell their shaders which entry of the per-instance arrays is theirs.
+                    var i = u.Name == InstanceIdUniform ? _instanceIndex : (int)ResolveFloat(u.Id, material, block);
                     Rlgl.SetUniform(u.Location, &i, (int)ShaderUniformDataType.Int, 1);
                     break;
                 default:

@@ -66,6 +66,20 @@ public interface IDrawDevice
         }
     }
 
+    /// <summary>
+    /// Draws the sub-mesh once per matrix, each instance with its own values over the material's (a null entry, or
+    /// one past the end of <paramref name="blocks"/>, takes the call's block); the call's own matrix is ignored. The
+    /// result is that of one <see cref="DrawMesh"/> per instance in order, which is what this default does; a device
+    /// that can shares the set-up between the instances.
+    /// </summary>
+    void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks)
+    {
+        for (var i = 0; i < matrices.Length; i++)
+        {
+            DrawMesh(call with { ObjectToWorld = matrices[i], Block = (i < blocks.Length ? blocks[i] : null) ?? call.Block });
+        }
+    }
+
     /// <summary>Draws a texture over the whole current target through a pass of a material (its "_MainTex" is the source).</summary>
     void Blit(Texture source, Material material, int pass);
 }

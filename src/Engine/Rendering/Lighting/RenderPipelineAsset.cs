@@ -8,4 +8,7 @@ public class RenderPipelineAsset : EngineObject
     {
         Name = name;
     }
+
+    /// <summary>How far from the camera shadows are drawn, in world units.</summary>
+    public float shadowDistance { get; set; } = 50f;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -13,6 +14,9 @@ public sealed class ScriptableRenderContext
     internal const string ForwardPassTag = "UniversalForward";
 
     private readonly Dictionary<int, RenderTexture> _temporary = new();
+    private readonly List<Matrix4x4> _batchMatrices = new();
+    private readonly List<PropertySheet?> _batchBlocks = new();
+    private MeshDrawCall _batchFirst;
     private Material? _blitMaterial;
 
     internal ScriptableRenderContext(IDrawDevice device)
@@ -245,6 +249,7 @@ public sealed class ScriptableRenderContext
             {
                 if (camera is not null && c.OverrideMaterial is null && c.PassTag is DefaultPassTag or ForwardPassTag && renderer is TextRenderer text)
                 {
+                    FlushBatch();
                     var pixel = camera.PixelRect;
                     text.DrawAt(camera, Device, -pixel.Position);
                 }
@@ -267,9 +272,62 @@ public sealed class ScriptableRenderContext
                     continue;
                 }
 
-                Device.DrawMesh(new MeshDrawCall(mesh, s, renderer.DrawMatrix, ViewProjection, material, pass, renderer.DrawBlockFor(s)));
+                var call = new MeshDrawCall(mesh, s, renderer.DrawMatrix, ViewProjection, material, pass, renderer.DrawBlockFor(s));
+                if (mesh.SubMeshCount == 1)
+                {
+                    Batch(call);
+                }
+                else
+                {
+                    FlushBatch();
+                    Device.DrawMesh(call);
+                }
             }
         }
+
+        FlushBatch();
+    }
+
+    // Renderers drawn one after another with the same mesh, material and pass (units of one animation, say) go to the
+    // device as one instanced draw with a block per instance: the result is that of drawing them one by one.
+    private void Batch(in MeshDrawCall call)
+    {
+        if (_batchMatrices.Count > 0)
+        {
+            var first = _batchFirst;
+            if (first.Mesh != call.Mesh || first.SubMesh != call.SubMesh || first.Material != call.Material || first.Pass != call.Pass)
+            {
+                FlushBatch();
+            }
+        }
+
+        if (_batchMatrices.Count == 0)
+        {
+            _batchFirst = call;
+        }
+
+        _batchMatrices.Add(call.ObjectToWorld);
+        _batchBlocks.Add(call.Block);
+    }
+
+    private void FlushBatch()
+    {
+        switch (_batchMatrices.Count)
+        {
+            case 0:
+                return;
+            case 1:
+                Device.DrawMesh(_batchFirst);
+                break;
+            default:
+                Device.DrawMeshInstanced(_batchFirst with { ObjectToWorld = Matrix4x4.Identity, Block = null },
+                    CollectionsMarshal.AsSpan(_batchMatrices), CollectionsMarshal.AsSpan(_batchBlocks));
+                break;
+        }
+
+        _batchMatrices.Clear();
+        _batchBlocks.Clear();
+        _batchFirst = default;
     }
 
     /// <summary>The pass tagged with the name; for the default tags an untagged pass counts too.</summary>

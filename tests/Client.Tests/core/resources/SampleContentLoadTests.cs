@@ -41,8 +41,10 @@ public sealed class SampleContentLoadTests : BundleTest
         Assert.Equal("Login", SceneManager.ActiveScene.Name);
         Assert.NotNull(GameObject.Find("UICamera"));
         Assert.NotNull(GameObject.Find("Openning"));
-        Assert.Equal(1, Manager.Shaders.Count);
+        // Every shader of the "shaders" bundle is preloaded: the fallback and the render features' stand-ins.
+        Assert.Equal(Directory.GetFiles(Path.Combine(RepositoryContent(), "shaders"), "*.shader").Length, Manager.Shaders.Count);
         Assert.NotNull(Manager.Shaders.Get("Mobile/Diffuse", null));
+        Assert.NotNull(Manager.Shaders.Get("MapFog", null));
     }
 
     [Fact]

@@ -155,7 +155,7 @@ public sealed class PaymentManagerTests : LuaHostTest
         Env.DoString("PaymentManager.InitProductList('gem')");
         PaymentManager.Channel = channel;
 
-        Env.DoString("PaymentManager.Pay(9007199254740993, 7, 'gem', 'order-3', 4.99, 60, 'Gems', 'x') PaymentManager.FinishPay('tok')");
+        Env.DoString("PaymentManager.Pay(9007199254740993, 7, 'gem', 'order-3', 4.99, 60, 'Gems', 'x') PaymentManager.FinishPay('tok') PaymentManager.WXPay('a', 'b', 'c', 'd', 'e', 'f')");
 
         Bill bill = Assert.Single(channel.Bills);
         Assert.Equal((9007199254740993L, 7, "gem", "order-3", 4.99, 60, "Gems", "x"), (bill.userId, bill.gid, bill.ProductId, bill.OrderId, bill.price, bill.mojo, bill.ProductName, bill.ExtData));

@@ -58,7 +58,7 @@ public sealed class FeatureScriptTests : ScriptApiTest
         MapFogFeature.Instance!.InitFog(100, 100, new Vector2Int(0, 0));
         Run("Lua.OnChangeScene(4)");
 
-        Assert.Equal(["PostEffectManager.Reset", "HeatDistortFeature.InitHeatDistort", "MapFogFeature.Clear", "AdventureFogFeature.Clear", "_USE_COLOR_TO_DEPTH", "LightUtilExt"], Lua.LastSceneReset);
+        Assert.Equal(["HeatDistortFeature.InitHeatDistort", "MapFogFeature.Clear", "AdventureFogFeature.Clear", "_USE_COLOR_TO_DEPTH", "LightUtilExt"], Lua.LastSceneReset);
         Assert.False(MapFogFeature.Instance.isReady);
         Assert.True(HeatDistortFeature.Instance!.isReady);
         Assert.True(LightUtilExt.Is3DModeOpened);
@@ -69,7 +69,7 @@ public sealed class FeatureScriptTests : ScriptApiTest
         EngineObject.DestroyImmediate(HeatDistortFeature.Instance);
         Run("Lua.OnChangeScene(0)");
 
-        Assert.Equal(["PostEffectManager.Reset", "AdventureFogFeature.Clear", "_USE_COLOR_TO_DEPTH", "LightUtilExt"], Lua.LastSceneReset);
+        Assert.Equal(["AdventureFogFeature.Clear", "_USE_COLOR_TO_DEPTH", "LightUtilExt"], Lua.LastSceneReset);
         Assert.Equal(Lua.SceneType.NIL, Lua.curSceneType);
         Assert.False(LightUtilExt.Is3DModeOpened);
         Assert.True(Shader.IsKeywordEnabled("_USE_COLOR_TO_DEPTH"));

@@ -104,6 +104,18 @@ public sealed class RenderUtilsTests : FeatureRig
     }
 
     [Fact]
+    public void A_material_name_the_bundles_only_hold_as_a_shader_makes_one_shared_material()
+    {
+        KnowShaders("HeatDistort.shader");
+
+        Assert.True(RenderUtils.TryLoadMaterial("HeatDistort", out var first));
+        Assert.True(RenderUtils.TryLoadMaterial("HeatDistort", out var second));
+
+        Assert.Same(first, second);
+        Assert.Equal("HeatDistort.shader", first!.Shader.Name);
+    }
+
+    [Fact]
     public void Without_the_resource_front_no_material_is_made_and_nothing_is_logged()
     {
         RenderUtils.AssetLoader = null;

@@ -93,6 +93,62 @@ public sealed class Lighting2DTests : EngineTest
     }
 
     [Fact]
+    public void Each_frame_hands_the_lights_to_lit_shaders_and_culling_zeroes_the_point_light()
+    {
+        Lit("Sun", Vector3.Zero, Light2DType.Global, new Color(0.5f, 0.25f, 1f), 2f);
+        Lit("Lamp", new Vector3(3, 4, 0), Light2DType.Point, new Color(1, 0, 0), 2f, radius: 5);
+        Runtime.Renderer = new ScriptableRenderer(new RecordingDrawDevice());
+
+        Host.Step();
+
+        Assert.Equal(new Vector4(1, 0.5f, 2, 1), Shader.GetGlobalVector("_GlobalLight"));
+        Assert.Equal(new Vector4(3, 4, 5, 2), Shader.GetGlobalVector("_PointLight"));
+        Assert.Equal(new Vector4(2, 0, 0, 1), Shader.GetGlobalVector("_PointLightColor"));
+
+        LightUtilExt.SetCullAllNoDirLight(true);
+        Host.Step();
+        Assert.Equal(Vector4.Zero, Shader.GetGlobalVector("_PointLight"));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_point_light_out_of_view_is_culled_unless_culling_is_off(bool noCull, bool lit)
+    {
+        var camera = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>()!;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        Lit("Far", new Vector3(100, 0, 0), Light2DType.Point, Color.White, 1f, radius: 2);
+        LightUtilExt.SetNoCullLightOpened(noCull);
+        LightUtilExt.SwitchLightTonemapping(true);
+
+        Light2D.ApplyShaderGlobals();
+
+        Assert.Equal(lit, Shader.GetGlobalVector("_PointLight") != Vector4.Zero);
+        Assert.Equal(1f, Shader.GetGlobalFloat("_LightTonemapping"));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Batched_shadows_are_drawn_only_while_shadows_are_on(bool shadows, int draws)
+    {
+        var device = new RecordingDrawDevice();
+        var pipeline = new ScriptableRenderer(device);
+        pipeline.AddFeature(new Shadow2DFeature());
+        Runtime.Renderer = pipeline;
+        var camera = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>()!;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        Caster("a", 0, Vector3.Zero);
+        ShadowCasterGroup2DManager.BuildAllMesh();
+        LightUtilExt.SetShadowOpened(shadows);
+
+        Host.Step();
+
+        var shadowMesh = ShadowCasterGroup2DManager.batchMeshes[0];
+        Assert.Equal(draws, device.Of<MeshCommand>().Count(m => m.Mesh == shadowMesh));
+    }
+
+    [Fact]
     public void Baked_point_lights_are_gathered_again_after_a_refresh()
     {
         Lit("A", Vector3.Zero, Light2DType.Point, Color.White, 1f);

@@ -24,11 +24,22 @@ public sealed class Light2D : Behaviour
     private static readonly List<Light2D> BakedPoints = new();
     private static bool s_bakedDirty = true;
 
+    private static readonly int GlobalLightId = Shader.PropertyToID("_GlobalLight");
+    private static readonly int PointLightId = Shader.PropertyToID("_PointLight");
+    private static readonly int PointLightColorId = Shader.PropertyToID("_PointLightColor");
+    private static readonly int LightTonemappingId = Shader.PropertyToID("_LightTonemapping");
+    private static bool s_hooked;
+
     static Light2D() => Runtime.RegisterReset(() =>
     {
         Active.Clear();
         BakedPoints.Clear();
         s_bakedDirty = true;
+        if (s_hooked)
+        {
+            RenderPipelineManager.BeginFrameRendering -= OnBeginFrame;
+            s_hooked = false;
+        }
     });
 
     public Light2DType lightType = Light2DType.Point;
@@ -136,10 +147,67 @@ public sealed class Light2D : Behaviour
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
+    /// <summary>
+    /// Hands the lights to lit shaders as globals: "_GlobalLight" (the global light's colour times its intensity,
+    /// white without one), "_PointLight" (x, y, outer radius, intensity) and "_PointLightColor" of the first baked
+    /// point light that reaches the main camera's view (any, with <see cref="RendererLighting.noCullLight"/>), both
+    /// zero while lights are culled or none is left; "_LightTonemapping" 1 while the lighting's tone curve is on.
+    /// Runs as every frame begins.
+    /// </summary>
+    public static void ApplyShaderGlobals()
+    {
+        var global = GlobalLight;
+        var g = global is null ? Vector3.One : Rgb(global.color) * global.intensity;
+        Shader.SetGlobalVector(GlobalLightId, new Vector4(g, 1));
+        Shader.SetGlobalFloat(LightTonemappingId, RendererLighting.isOpenLightTonemapping ? 1f : 0f);
+        var light = RendererLighting.isCullAllLight ? null : FirstPointInView();
+        if (light is null)
+        {
+            Shader.SetGlobalVector(PointLightId, Vector4.Zero);
+            Shader.SetGlobalVector(PointLightColorId, Vector4.Zero);
+            return;
+        }
+        var p = light.Transform.Position;
+        Shader.SetGlobalVector(PointLightId, new Vector4(p.X, p.Y, light.pointLightOuterRadius, light.intensity));
+        Shader.SetGlobalVector(PointLightColorId, new Vector4(Rgb(light.color) * light.intensity, 1));
+    }
+
+    private static Light2D? FirstPointInView()
+    {
+        var camera = Camera.Main;
+        foreach (var light in BakedPointLights)
+        {
+            if (!Alive(light))
+            {
+                continue;
+            }
+            if (RendererLighting.noCullLight || camera is null || !camera.Orthographic)
+            {
+                return light;
+            }
+            var p = light.Transform.Position;
+            var c = camera.Transform.Position;
+            var hh = camera.OrthographicSize + light.pointLightOuterRadius;
+            var hw = (camera.OrthographicSize * camera.Aspect) + light.pointLightOuterRadius;
+            if (MathF.Abs(p.X - c.X) <= hw && MathF.Abs(p.Y - c.Y) <= hh)
+            {
+                return light;
+            }
+        }
+        return null;
+    }
+
+    private static void OnBeginFrame(ScriptableRenderContext context, IReadOnlyList<Camera> cameras) => ApplyShaderGlobals();
+
     protected override void OnEnable()
     {
         Active.Add(this);
         s_bakedDirty = true;
+        if (!s_hooked)
+        {
+            RenderPipelineManager.BeginFrameRendering += OnBeginFrame;
+            s_hooked = true;
+        }
     }
 
     protected override void OnDisable()
