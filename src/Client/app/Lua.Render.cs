@@ -81,7 +81,7 @@ public static partial class Lua
     /// </summary>
     private static readonly (string Name, Func<SceneType, bool> Step)[] SceneResetSteps =
     [
-        ("PostEffectManager.Reset", static _ => PostEffectManager.Exists && Run(PostEffectManager.getInstance(), static m => m.Reset())),
+        ("PostEffectManager.Reset", static _ => (PostEffectManager.Exists || BloomFeature.Instance is not null) && Run(PostEffectManager.getInstance(), static m => m.Reset())),
         ("HighlightObjsManager.Reset", static _ => HighlightObjsManager.Exists && Run(HighlightObjsManager.Instance, static m => m.Reset())),
         ("HeatDistortFeature.InitHeatDistort", static _ => Run(HeatDistortFeature.Instance, static f => f.InitHeatDistort())),
         ("RiverFeature.ReleaseFlowMap", static _ => Run(RiverFeature.Instance, static f => f.ReleaseFlowMap())),

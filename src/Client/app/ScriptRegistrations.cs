@@ -44,6 +44,7 @@ public static class ScriptRegistrations
         GuideLuaBinds.Register(env);
         MediaLuaBinds.Register(env);
         FeatureLuaBinds.Register(env);
+        WeatherLuaBinds.Register(env);
     }
 
     // The Lua host sits below the folders it registers and the bundle manager it loads scripts from, and cannot

@@ -62,6 +62,18 @@ public partial class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// Renders this camera once, now, outside the frame loop, into its target texture (or the screen when it has
+    /// none). Nothing happens without a renderer.
+    /// </summary>
+    public void Render()
+    {
+        if (Runtime.Renderer is { } renderer && IsAlive)
+        {
+            RenderWith(renderer);
+        }
+    }
+
     internal void RenderWith(IFrameRenderer renderer)
     {
         var hooks = GameObject.GetComponents<Behaviour>().Where(b => b.IsLive).ToArray();

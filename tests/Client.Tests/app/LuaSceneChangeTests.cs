@@ -54,7 +54,7 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
 
         Assert.Equal(ResetOrder, Lua.LastSceneReset);
         Assert.Equal(
-            ["PostEffectManager.Reset", "HighlightObjsManager.Reset", "RiverFeature.ReleaseFlowMap", "ReflectFeature.Clear", "ObjectColorFeature.Clear"],
+            ["HighlightObjsManager.Reset", "RiverFeature.ReleaseFlowMap", "ReflectFeature.Clear", "ObjectColorFeature.Clear"],
             StandInFeature.Calls);
         Assert.Equal((1f, 0f), (PostEffectManager.getInstance().bloomThreshold, PostEffectManager.getInstance().bloomIntensity));
         Assert.False(EngineObject.Alive(holder));
@@ -166,7 +166,7 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
         Run("Lua.SetPostEffect(false) Lua.ReloadOutlineMaterial()");
 
         Assert.False(PostEffectManager.getInstance().blurActive);
-        Assert.Equal(["PostEffectManager.EnableBlur", "PostEffectManager.DisableBlur", "Outline2dFeature.ReloadMaterial"], StandInFeature.Calls);
+        Assert.Equal(["Outline2dFeature.ReloadMaterial"], StandInFeature.Calls);
     }
 
     [Fact]

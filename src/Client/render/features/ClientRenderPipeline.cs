@@ -19,6 +19,11 @@ public static class ClientRenderPipeline
         new Outline2dFeature(),
         new HeatDistortFeature(),
         new BombWaveFeature(),
+        new SnowFeature(),
+        new DustFeature(),
+        new BloomFeature(),
+        new BlurScreenFeature(),
+        new SRPRadialBlur(),
         new TonemappingFeature(),
     ];
 
