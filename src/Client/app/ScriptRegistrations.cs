@@ -42,6 +42,7 @@ public static class ScriptRegistrations
         Zozavavod.BattleLuaBinds.Register(env);
         GuideLuaBinds.Register(env);
         MediaLuaBinds.Register(env);
+        VorleHot.Cinematics.TimelineLuaBinds.Register(env);
         FeatureLuaBinds.Register(env);
     }
 

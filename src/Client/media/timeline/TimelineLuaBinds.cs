@@ -1,0 +1,23 @@
+using Engine.Lua;
+using Engine.Timeline;
+
+namespace VorleHot.Cinematics;
+
+/// <summary>What scripts see of cut scenes: the director that plays a timeline, and the story camera tool.</summary>
+public static class TimelineLuaBinds
+{
+    public static void Register(LuaEnv env)
+    {
+        ArgumentNullException.ThrowIfNull(env);
+        env.RegisterClass(typeof(PlayableDirector), nameof(PlayableDirector))
+            .AddMember(nameof(PlayableDirector.Play))
+            .AddMember(nameof(PlayableDirector.Pause))
+            .AddMember(nameof(PlayableDirector.Stop))
+            .AddMember(nameof(PlayableDirector.Evaluate))
+            .AddMember(nameof(PlayableDirector.time))
+            .AddMember(nameof(PlayableDirector.duration));
+        env.RegisterClass(typeof(StoryTimelineTool), nameof(StoryTimelineTool))
+            .AddMember(nameof(StoryTimelineTool.CinemachineTrackBindingCamera))
+            .AddMember(nameof(StoryTimelineTool.CinemachineTrackUnbindCamera));
+    }
+}
