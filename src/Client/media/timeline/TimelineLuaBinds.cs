@@ -3,7 +3,7 @@ using Engine.Timeline;
 
 namespace VorleHot.Cinematics;
 
-/// <summary>What scripts see of cut scenes: the director that plays a timeline, and the story camera tool.</summary>
+/// <summary>What scripts see of cut scenes: the director that plays a timeline, the story camera tool and the camera shaker.</summary>
 public static class TimelineLuaBinds
 {
     public static void Register(LuaEnv env)
@@ -19,5 +19,14 @@ public static class TimelineLuaBinds
         env.RegisterClass(typeof(StoryTimelineTool), nameof(StoryTimelineTool))
             .AddMember(nameof(StoryTimelineTool.CinemachineTrackBindingCamera))
             .AddMember(nameof(StoryTimelineTool.CinemachineTrackUnbindCamera));
+        env.RegisterClass(typeof(CameraShaker), nameof(CameraShaker))
+            .AddMember(nameof(CameraShaker.SetCameraShaker))
+            .AddMember(nameof(CameraShaker.Restart))
+            .AddMember(nameof(CameraShaker.positionShake))
+            .AddMember(nameof(CameraShaker.angleShake))
+            .AddMember(nameof(CameraShaker.fixShake))
+            .AddMember(nameof(CameraShaker.unscaleTime))
+            .AddMember(nameof(CameraShaker.bothDir))
+            .AddMember(nameof(CameraShaker.isShaker));
     }
 }

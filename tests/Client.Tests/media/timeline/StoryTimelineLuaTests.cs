@@ -31,4 +31,15 @@ public sealed class StoryTimelineLuaTests : ScriptApiTest
         Assert.Empty(cam.GetComponents<CinemachineBrain>());
         Assert.Equal(PlayState.Paused, director.state);
     }
+
+    [Fact]
+    public void A_script_shakes_the_camera()
+    {
+        VorleHot.Cinematics.CameraShaker shaker = new GameObject("cam").AddComponent<VorleHot.Cinematics.CameraShaker>();
+        Set("shaker", shaker);
+        Run("shaker.fixShake = true shaker:SetCameraShaker(0.5, 3)");
+        Assert.True(shaker.isShaker);
+        Assert.True(shaker.fixShake);
+        Assert.Equal((0.5f, 3), (shaker.cycleTime, shaker.cycleCount));
+    }
 }
