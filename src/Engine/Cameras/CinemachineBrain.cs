@@ -40,10 +40,13 @@ public sealed class CinemachineBrain : Behaviour
         {
             return;
         }
-        Transform.Position = vcam.Transform.Position;
-        Transform.Rotation = vcam.LookAt is { } target && target.Position != vcam.Transform.Position
-            ? LookRotation(target.Position - vcam.Transform.Position)
+        System.Numerics.Vector3 at = vcam.PosePosition;
+        Transform.Position = at;
+        System.Numerics.Quaternion turn = vcam.LookAt is { } target && target.Position != at
+            ? LookRotation(target.Position - at)
             : vcam.Transform.Rotation;
+        float dutch = vcam.m_Lens.Dutch * MathF.PI / 180;
+        Transform.Rotation = dutch == 0 ? turn : System.Numerics.Quaternion.Concatenate(System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, dutch), turn);
     }
 
     private static System.Numerics.Quaternion LookRotation(System.Numerics.Vector3 dir)

@@ -17,8 +17,22 @@ public class CinemachineVirtualCamera : Behaviour
     /// <summary>The object the camera turns towards, if any.</summary>
     public Transform? LookAt;
 
+    public Transform? Follow;
+
+    public LensSettings m_Lens = new();
+
+    /// <summary>The aim stage: none, or a <see cref="CinemachineComposer"/>.</summary>
+    public CinemachineComponentBase? Aim;
+
+    /// <summary>The body stage: none, or a <see cref="CinemachineTrackedDolly"/> that puts the camera on a path.</summary>
+    public CinemachineComponentBase? Body;
+
     /// <summary>Every enabled virtual camera, in enabling order.</summary>
     public static IReadOnlyList<CinemachineVirtualCamera> Live => s_live;
+
+    /// <summary>The camera's position: on its dolly path when it has one, else its object's.</summary>
+    public System.Numerics.Vector3 PosePosition =>
+        Body is CinemachineTrackedDolly { m_Path: { } path } dolly ? path.EvaluatePosition(dolly.m_PathPosition) : Transform.Position;
 
     protected override void OnEnable() => s_live.Add(this);
 

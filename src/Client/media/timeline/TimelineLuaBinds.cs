@@ -3,7 +3,7 @@ using Engine.Timeline;
 
 namespace VorleHot.Cinematics;
 
-/// <summary>What scripts see of cut scenes: the director that plays a timeline, the story camera tool and the camera shaker.</summary>
+/// <summary>What scripts see of cut scenes: the director that plays a timeline, the story camera tool and the camera shake, impulse and dolly controllers.</summary>
 public static class TimelineLuaBinds
 {
     public static void Register(LuaEnv env)
@@ -28,5 +28,14 @@ public static class TimelineLuaBinds
             .AddMember(nameof(CameraShaker.unscaleTime))
             .AddMember(nameof(CameraShaker.bothDir))
             .AddMember(nameof(CameraShaker.isShaker));
+        env.RegisterClass(typeof(CameraImpulseController), nameof(CameraImpulseController))
+            .AddMember(nameof(CameraImpulseController.SetCameraImpulse));
+        env.RegisterClass(typeof(CameraTrackedDollyController), nameof(CameraTrackedDollyController))
+            .AddMember(nameof(CameraTrackedDollyController.AddTrackedDolly))
+            .AddMember(nameof(CameraTrackedDollyController.Play))
+            .AddMember(nameof(CameraTrackedDollyController.GetConfig))
+            .AddMember(nameof(CameraTrackedDollyController.vCam))
+            .AddMember(nameof(CameraTrackedDollyController.tracked))
+            .AddMember(nameof(CameraTrackedDollyController.assets));
     }
 }
