@@ -43,6 +43,7 @@ public static class ScriptRegistrations
         GuideLuaBinds.Register(env);
         MediaLuaBinds.Register(env);
         VorleHot.Cinematics.TimelineLuaBinds.Register(env);
+        LightingLuaBinds.Register(env);
         FeatureLuaBinds.Register(env);
     }
 
