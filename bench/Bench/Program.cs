@@ -6,7 +6,8 @@ public static class Program
 {
     /// <summary>
     /// Runs the benchmarks chosen on the command line, e.g. <c>--filter *FrameLoop*</c>; <c>sprites [--frames N]</c>
-    /// runs the window benchmark of sprite batching instead (needs a display, e.g. under xvfb-run); <c>bspatch
+    /// runs the window benchmark of sprite batching instead (needs a display, e.g. under xvfb-run); <c>waves [--frames
+    /// N]</c> 32 shock-wave quads in one instanced draw against 32 draws (also with a display); <c>bspatch
     /// [--size MB] [--bsdiff]</c> compares our patch applier with the C bspatch; <c>downloads [--size MB]</c> times
     /// three parallel downloads from the loopback content server, ours against a plain HttpClient loop; <c>startup
     /// [--rounds N]</c> times the shipped program's start-up to the Lua game against its first frame; <c>gpuunits [--frames N]</c>
@@ -17,6 +18,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "sprites")
         {
             return Rendering.SpriteBatchWindowBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "waves")
+        {
+            return Rendering.WaveInstancingWindowBench.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "bspatch")

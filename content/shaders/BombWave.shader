@@ -1,25 +1,25 @@
-// Instanced shock wave: a ring at _Radius[_InstanceID] (quad units) pushes the screen copy (_ScreenTex, half size) outwards.
+// Instanced shock wave: all waves in one draw; each instance takes its matrix from _InstanceMatrices and its ring radius from _Radius (quad units); each ring pushes the screen copy (_ScreenTex, half size) outwards.
 Shader "BombWave"
 #vertex
 layout(location = 0) in vec3 vertexPosition;
 layout(location = 1) in vec4 vertexTexCoord;
 uniform mat4 _ObjectToWorld;
 uniform mat4 _MatrixVP;
+uniform mat4 _InstanceMatrices[32];
 out vec2 uv;
-out vec3 worldPos;
+flat out int instance;
 void main()
 {
     uv = vertexTexCoord.xy;
-    vec4 world = vec4(vertexPosition, 1.0) * _ObjectToWorld;
-    worldPos = world.xyz;
-    gl_Position = world * _MatrixVP;
+    instance = gl_InstanceID;
+    gl_Position = vec4(vertexPosition, 1.0) * _InstanceMatrices[gl_InstanceID] * _ObjectToWorld * _MatrixVP;
 }
 #fragment
 
 in vec2 uv;
+flat in int instance;
 uniform sampler2D _ScreenTex;
 uniform float _Radius[32];
-uniform int _InstanceID;
 uniform float _RingWidth;
 uniform float _DistorsionLowerLimit;
 out vec4 fragColor;
@@ -27,7 +27,7 @@ void main()
 {
     vec2 d = uv - vec2(0.5);
     float dist = length(d);
-    float r = _Radius[_InstanceID];
+    float r = _Radius[instance];
     float ring = 1.0 - smoothstep(0.0, max(_RingWidth, 1e-4), abs(dist - r));
     float fade = max(1.0 - r * 2.0, _DistorsionLowerLimit);
     vec2 screen = gl_FragCoord.xy / (vec2(textureSize(_ScreenTex, 0)) * 2.0);

@@ -6,7 +6,7 @@ namespace Launcher;
 
 /// <summary>
 /// The fog samples. "fogmap": the world-map sample under map fog, with an unlocked region around the start whose
-/// edges are blurred and distorted, a global 2D light with one point light, and a shock wave every second and a half.
+/// edges are blurred and distorted, a global 2D light with one point light, and shock waves round the view, several live at once (one instanced draw).
 /// "chapterfog": hexagon cells under chapter fog, one chapter fading open.
 /// </summary>
 internal static class FogSamples
@@ -136,10 +136,12 @@ internal static class UnityObjectFinder
     public static SampleBundles? FindSampleBundles() => GameObject.Find("Bundles")?.GetComponent<SampleBundles>();
 }
 
-/// <summary>Unlocks a round region of the sample map once the shaders can load, and plays a shock wave now and then.</summary>
+/// <summary>Unlocks a round region of the sample map once the shaders can load, and plays shock waves round the view.</summary>
 internal sealed partial class MapFogDriver : Behaviour
 {
-    private const float WaveInterval = 1.5f;
+    private const float WaveInterval = 0.4f;
+    private static readonly Vector2[] WaveOffsets = [new(-3, 2), new(3, -1), new(0, -3), new(2, 3)];
+    private int _wave;
     private bool _started;
     private float _nextWave;
 
@@ -170,7 +172,8 @@ internal sealed partial class MapFogDriver : Behaviour
         if (Time.GameTime >= _nextWave && Camera.Main is { } camera)
         {
             var p = camera.Transform.Position;
-            Lua.PlayBombWave(p.X, p.Y);
+            var offset = WaveOffsets[_wave++ % WaveOffsets.Length];
+            Lua.PlayBombWave(p.X + offset.X, p.Y + offset.Y);
             _nextWave = (float)Time.GameTime + WaveInterval;
         }
     }

@@ -22,21 +22,21 @@ internal static class SamplePanel
         scaler.matchWidthOrHeight = 0.5f;
         canvasObject.AddComponent<GraphicRaycaster>();
 
-        var panel = Box("Panel", canvasObject.Transform, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(520, 600), Color.FromBytes(20, 24, 36));
-        Label("Title", panel, new Vector2(0, 250), new Vector2(480, 80), "Hello, world!\nПривет, мир!", font, 28, TextAnchor.MiddleCenter);
+        var panel = SampleUi.Box("Panel", canvasObject.Transform, new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(520, 600), Color.FromBytes(20, 24, 36));
+        SampleUi.Label("Title", panel, new Vector2(0, 250), new Vector2(480, 80), "Hello, world!\nПривет, мир!", font, 28, TextAnchor.MiddleCenter);
 
-        var button = Box("Button", panel, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(260, 56), Color.FromBytes(60, 130, 220));
+        var button = SampleUi.Box("Button", panel, new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(260, 56), Color.FromBytes(60, 130, 220));
         var control = button.GameObject.AddComponent<Button>();
         control.useColorTint = true;
         control.normalColor = Color.FromBytes(60, 130, 220);
         control.highlightedColor = Color.FromBytes(90, 160, 240);
         control.pressedColor = Color.FromBytes(40, 90, 170);
-        var caption = Label("Caption", button, Vector2.Zero, new Vector2(240, 48), "Press / Нажми", font, 22, TextAnchor.MiddleCenter);
+        var caption = SampleUi.Label("Caption", button, Vector2.Zero, new Vector2(240, 48), "Press / Нажми", font, 22, TextAnchor.MiddleCenter);
         caption.raycastTarget = false;
         var clicks = 0;
         control.onClick.AddListener(() => caption.text = $"Pressed {++clicks} / Нажато {clicks}");
 
-        var view = Box("ScrollView", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(460, 360), Color.FromBytes(36, 42, 60));
+        var view = SampleUi.Box("ScrollView", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(460, 360), Color.FromBytes(36, 42, 60));
         view.GameObject.AddComponent<RectMask2D>();
         var content = new GameObject("Content", typeof(RectTransform)).GetComponent<RectTransform>()!;
         content.Transform.SetParent(view.Transform, false);
@@ -52,9 +52,9 @@ internal static class SamplePanel
         content.GameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         for (var i = 1; i <= 24; i++)
         {
-            var row = Box($"Row{i}", content, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 44), i % 2 == 0 ? Color.FromBytes(52, 60, 84) : Color.FromBytes(44, 52, 74));
+            var row = SampleUi.Box($"Row{i}", content, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 44), i % 2 == 0 ? Color.FromBytes(52, 60, 84) : Color.FromBytes(44, 52, 74));
             row.GameObject.AddComponent<LayoutElement>().preferredHeight = 44;
-            var text = Label("Text", row, Vector2.Zero, Vector2.Zero, $"Row {i} · строка {i}", font, 20, TextAnchor.MiddleLeft);
+            var text = SampleUi.Label("Text", row, Vector2.Zero, Vector2.Zero, $"Row {i} · строка {i}", font, 20, TextAnchor.MiddleLeft);
             var rt = text.rectTransform;
             rt.anchorMin = Vector2.Zero;
             rt.anchorMax = Vector2.One;
@@ -65,37 +65,5 @@ internal static class SamplePanel
         var scroll = view.GameObject.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.horizontal = false;
-    }
-
-    private static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent, false);
-        var rt = go.GetComponent<RectTransform>()!;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        go.AddComponent<Image>().color = color;
-        return rt;
-    }
-
-    private static RectTransform Box(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, Color color) =>
-        Box(name, parent.Transform, anchor, position, size, color);
-
-    private static Text Label(string name, Component parent, Vector2 position, Vector2 size, string value, Font font, int fontSize, TextAnchor alignment)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent.Transform, false);
-        var rt = go.GetComponent<RectTransform>()!;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        var text = go.AddComponent<Text>();
-        text.font = font;
-        text.fontSize = fontSize;
-        text.alignment = alignment;
-        text.color = Color.White;
-        text.text = value;
-        return text;
     }
 }

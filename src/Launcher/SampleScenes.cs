@@ -13,5 +13,6 @@ internal static class SampleScenes
         [FogSamples.MapName] = FogSamples.BuildMap,
         [FogSamples.ChapterName] = FogSamples.BuildChapters,
         [AnimScene.Name] = AnimScene.Build,
+        [SpriteScene.Name] = SpriteScene.Build,
     };
 }

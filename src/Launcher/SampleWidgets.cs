@@ -25,10 +25,10 @@ internal static class SampleWidgets
         scaler.matchWidthOrHeight = 0.5f;
         canvasObject.AddComponent<GraphicRaycaster>();
 
-        var strip = Box("Strip", canvasObject.Transform, new Vector2(0, 0.5f), new Vector2(146, 0), new Vector2(252, 600), Color.FromBytes(20, 24, 36));
-        var pageLabel = Label("PageLabel", strip, new Vector2(0, 262), new Vector2(232, 40), "", font, 22, TextAnchor.MiddleCenter);
+        var strip = SampleUi.Box("Strip", canvasObject.Transform, new Vector2(0, 0.5f), new Vector2(146, 0), new Vector2(252, 600), Color.FromBytes(20, 24, 36));
+        var pageLabel = SampleUi.Label("PageLabel", strip, new Vector2(0, 262), new Vector2(232, 40), "", font, 22, TextAnchor.MiddleCenter);
 
-        var pager = Box("Pager", strip, new Vector2(0.5f, 0.5f), new Vector2(0, 80), PageSize, Color.FromBytes(36, 42, 60));
+        var pager = SampleUi.Box("Pager", strip, new Vector2(0.5f, 0.5f), new Vector2(0, 80), PageSize, Color.FromBytes(36, 42, 60));
         pager.GameObject.AddComponent<RectMask2D>();
         var pages = Content(pager, PageSize * new Vector2(PageCount, 1));
         var outer = pager.GameObject.AddComponent<ScrollRect>();
@@ -45,7 +45,7 @@ internal static class SampleWidgets
         pageView.FlushByCustom(PageCount, PageSize.X);
         pageView.PageTo(1);
 
-        var typed = Label("Typing", strip, new Vector2(0, -190), new Vector2(232, 160), "", font, 20, TextAnchor.UpperLeft);
+        var typed = SampleUi.Label("Typing", strip, new Vector2(0, -190), new Vector2(232, 160), "", font, 20, TextAnchor.UpperLeft);
         typed.GameObject.AddComponent<TextTween>().SetText(
             "<b>Typing text</b> appears one letter at a time.\n<color=#ffd060>Печатный текст</color> появляется по букве.",
             0.015f);
@@ -53,13 +53,13 @@ internal static class SampleWidgets
 
     private static UIScrollView AddPage(RectTransform pages, int index, Font font)
     {
-        var page = Box($"Page{index + 1}", pages, new Vector2(0, 1), new Vector2((index + 0.5f) * PageSize.X, -PageSize.Y / 2), PageSize, Color.FromBytes((byte)(30 + (index * 14)), 36, 58));
+        var page = SampleUi.Box($"Page{index + 1}", pages, new Vector2(0, 1), new Vector2((index + 0.5f) * PageSize.X, -PageSize.Y / 2), PageSize, Color.FromBytes((byte)(30 + (index * 14)), 36, 58));
         page.GameObject.AddComponent<RectMask2D>();
         var rows = Content(page, new Vector2(PageSize.X, 12 * 40));
         for (var r = 0; r < 12; r++)
         {
-            var row = Box($"Row{r + 1}", rows, new Vector2(0.5f, 1), new Vector2(0, -20 - (r * 40)), new Vector2(PageSize.X - 16, 34), r % 2 == 0 ? Color.FromBytes(52, 60, 84) : Color.FromBytes(44, 52, 74));
-            Label("Text", row, Vector2.Zero, new Vector2(PageSize.X - 32, 34), $"{index + 1}.{r + 1} · строка {r + 1}", font, 18, TextAnchor.MiddleLeft).raycastTarget = false;
+            var row = SampleUi.Box($"Row{r + 1}", rows, new Vector2(0.5f, 1), new Vector2(0, -20 - (r * 40)), new Vector2(PageSize.X - 16, 34), r % 2 == 0 ? Color.FromBytes(52, 60, 84) : Color.FromBytes(44, 52, 74));
+            SampleUi.Label("Text", row, Vector2.Zero, new Vector2(PageSize.X - 32, 34), $"{index + 1}.{r + 1} · строка {r + 1}", font, 18, TextAnchor.MiddleLeft).raycastTarget = false;
         }
 
         var list = page.GameObject.AddComponent<UIScrollView>();
@@ -78,37 +78,5 @@ internal static class SampleWidgets
         content.sizeDelta = size;
         content.anchoredPosition = Vector2.Zero;
         return content;
-    }
-
-    private static RectTransform Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent, false);
-        var rt = go.GetComponent<RectTransform>()!;
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        go.AddComponent<Image>().color = color;
-        return rt;
-    }
-
-    private static RectTransform Box(string name, Component parent, Vector2 anchor, Vector2 position, Vector2 size, Color color) =>
-        Box(name, parent.Transform, anchor, position, size, color);
-
-    private static Text Label(string name, Component parent, Vector2 position, Vector2 size, string value, Font font, int fontSize, TextAnchor alignment)
-    {
-        var go = new GameObject(name, typeof(RectTransform));
-        go.Transform.SetParent(parent.Transform, false);
-        var rt = go.GetComponent<RectTransform>()!;
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        var text = go.AddComponent<Text>();
-        text.font = font;
-        text.fontSize = fontSize;
-        text.alignment = alignment;
-        text.color = Color.White;
-        text.text = value;
-        return text;
     }
 }

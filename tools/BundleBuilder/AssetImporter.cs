@@ -37,6 +37,8 @@ public static class AssetImporter
                 return (type, SpriteFiles.ParseSprite(file, RequireText(file, raw)).Encode());
             case BundleAssetType.Atlas:
                 return (type, SpriteFiles.ParseAtlas(file, RequireText(file, raw)).Encode());
+            case BundleAssetType.Material:
+                return (type, MaterialFile.Parse(file, RequireText(file, raw)).Encode());
             default:
                 return (type, raw);
         }

@@ -97,6 +97,10 @@ public static class ContentBuilder
             {
                 references.Add((asset, AtlasData.Decode(data, file, asset).Texture));
             }
+            else if (type == BundleAssetType.Material && MaterialData.Decode(data, file, asset).Texture is { Length: > 0 } texture)
+            {
+                references.Add((asset, texture));
+            }
         }
         foreach (var (asset, texture) in references.Where(r => !textures.Contains(r.Texture)))
         {

@@ -23,11 +23,7 @@ public sealed class LocalAvatarService : IAsyncDisposable
     private readonly LoopbackHttpHost _host;
     private readonly ConcurrentQueue<ContentRequest> _requests = new();
     private readonly ConcurrentQueue<AvatarUpload> _uploads = new();
-    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private long _cutAfter = -1;
-    private int _failCount;
-    private int _failStatus;
-    private volatile bool _stall;
+    private readonly FaultModes _faults = new();
 
     private LocalAvatarService(AvatarServiceOptions options)
     {
@@ -55,15 +51,15 @@ public sealed class LocalAvatarService : IAsyncDisposable
     /// <summary>When 0 or more, each icon body is broken off after that many bytes; -1 sends bodies whole.</summary>
     public long CutAfterBytes
     {
-        get => Interlocked.Read(ref _cutAfter);
-        set => Interlocked.Exchange(ref _cutAfter, value);
+        get => _faults.CutAfterBytes;
+        set => _faults.CutAfterBytes = value;
     }
 
     /// <summary>Hold new requests without an answer until <see cref="ReleaseStalled"/> or disposal.</summary>
     public bool Stall
     {
-        get => _stall;
-        set => _stall = value;
+        get => _faults.Stall;
+        set => _faults.Stall = value;
     }
 
     public static LocalAvatarService Start(AvatarServiceOptions options)
@@ -74,12 +70,7 @@ public sealed class LocalAvatarService : IAsyncDisposable
     }
 
     /// <summary>Answers the next <paramref name="count"/> requests with <paramref name="status"/> and no body.</summary>
-    public void FailNext(int count, int status)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        Volatile.Write(ref _failStatus, status);
-        Volatile.Write(ref _failCount, count);
-    }
+    public void FailNext(int count, int status) => _faults.FailNext(count, status);
 
     /// <summary>Stores an icon directly, as if it had been uploaded; its name must be a plain file name.</summary>
     public void PutIcon(string icon, byte[] bytes)
@@ -88,11 +79,11 @@ public sealed class LocalAvatarService : IAsyncDisposable
         File.WriteAllBytes(path, bytes);
     }
 
-    public void ReleaseStalled() => _release.TrySetResult();
+    public void ReleaseStalled() => _faults.Release();
 
     public async ValueTask DisposeAsync()
     {
-        _release.TrySetResult();
+        _faults.Release();
         await _host.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -112,11 +103,8 @@ public sealed class LocalAvatarService : IAsyncDisposable
         HttpListenerRequest request = context.Request;
         HttpListenerResponse response = context.Response;
         string path = request.Url?.AbsolutePath ?? "/";
-        if (_stall)
-        {
-            await _release.Task.ConfigureAwait(false);
-        }
-        if (TakeFailure() is { } failStatus)
+        await _faults.WhileStalled().ConfigureAwait(false);
+        if (_faults.TakeFailure() is { } failStatus)
         {
             Answer(response, path, failStatus);
             return;
@@ -208,21 +196,6 @@ public sealed class LocalAvatarService : IAsyncDisposable
         }
     }
 
-    private int? TakeFailure()
-    {
-        while (true)
-        {
-            int left = Volatile.Read(ref _failCount);
-            if (left <= 0)
-            {
-                return null;
-            }
-            if (Interlocked.CompareExchange(ref _failCount, left - 1, left) == left)
-            {
-                return Volatile.Read(ref _failStatus);
-            }
-        }
-    }
 
     private void Answer(HttpListenerResponse response, string path, int status)
     {

@@ -22,12 +22,8 @@ public sealed class LocalContentServer : IAsyncDisposable
     private readonly Action<string>? _log;
     private readonly LoopbackHttpHost _host;
     private readonly ConcurrentQueue<ContentRequest> _requests = new();
-    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private long _cutAfter = -1;
-    private int _failCount;
-    private int _failStatus;
+    private readonly FaultModes _faults = new();
     private volatile bool _ignoreRange;
-    private volatile bool _stall;
     private int _holdAfter = -1;
     private int _taken;
 
@@ -58,24 +54,19 @@ public sealed class LocalContentServer : IAsyncDisposable
     /// <summary>When 0 or more, each body is broken off after that many bytes; -1 sends bodies whole.</summary>
     public long CutAfterBytes
     {
-        get => Interlocked.Read(ref _cutAfter);
-        set => Interlocked.Exchange(ref _cutAfter, value);
+        get => _faults.CutAfterBytes;
+        set => _faults.CutAfterBytes = value;
     }
 
     /// <summary>Hold new requests without an answer until <see cref="ReleaseStalled"/> or disposal.</summary>
     public bool Stall
     {
-        get => _stall;
-        set => _stall = value;
+        get => _faults.Stall;
+        set => _faults.Stall = value;
     }
 
     /// <summary>Answers the next <paramref name="count"/> requests with <paramref name="status"/> and no body.</summary>
-    public void FailNext(int count, int status)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        Volatile.Write(ref _failStatus, status);
-        Volatile.Write(ref _failCount, count);
-    }
+    public void FailNext(int count, int status) => _faults.FailNext(count, status);
 
     public static LocalContentServer Start(ContentServerOptions options)
     {
@@ -103,11 +94,11 @@ public sealed class LocalContentServer : IAsyncDisposable
         }
     }
 
-    public void ReleaseStalled() => _release.TrySetResult();
+    public void ReleaseStalled() => _faults.Release();
 
     public async ValueTask DisposeAsync()
     {
-        _release.TrySetResult();
+        _faults.Release();
         await _host.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -184,15 +175,12 @@ public sealed class LocalContentServer : IAsyncDisposable
         HttpListenerResponse response = context.Response;
         string path = request.Url?.AbsolutePath ?? "/";
         string? rangeHeader = request.Headers["Range"];
-        if (_stall)
-        {
-            await _release.Task.ConfigureAwait(false);
-        }
+        await _faults.WhileStalled().ConfigureAwait(false);
 
         int holdAfter = HoldAfter;
         bool holdMidBody = holdAfter >= 0 && Interlocked.Increment(ref _taken) > holdAfter;
 
-        if (TakeFailure() is { } failStatus)
+        if (_faults.TakeFailure() is { } failStatus)
         {
             Answer(response, path, rangeHeader, failStatus);
             return;
@@ -250,7 +238,7 @@ public sealed class LocalContentServer : IAsyncDisposable
             if (holdAt >= 0 && toSend <= count - holdAt)
             {
                 await response.OutputStream.FlushAsync().ConfigureAwait(false);
-                await _release.Task.ConfigureAwait(false);
+                await _faults.Released.ConfigureAwait(false);
                 holdAt = -1;
             }
 
@@ -272,22 +260,6 @@ public sealed class LocalContentServer : IAsyncDisposable
         }
     }
 
-    private int? TakeFailure()
-    {
-        while (true)
-        {
-            int left = Volatile.Read(ref _failCount);
-            if (left <= 0)
-            {
-                return null;
-            }
-
-            if (Interlocked.CompareExchange(ref _failCount, left - 1, left) == left)
-            {
-                return Volatile.Read(ref _failStatus);
-            }
-        }
-    }
 
     private void Answer(HttpListenerResponse response, string path, string? range, int status)
     {

@@ -7,8 +7,10 @@ using Engine.Platform;
 namespace Bench.Rendering;
 
 /// <summary>
-/// 10,000 moving sprites in the window, drawn two ways: written each frame into one shared dynamic mesh (one draw),
-/// and as one sprite renderer each (one draw per sprite). Frames are timed with a stopwatch, not raylib's counter.
+/// 10,000 moving sprites in the window, drawn three ways: written each frame into one shared dynamic mesh (one draw),
+/// as one sprite renderer each (one draw per sprite), and as batched sprite components writing their moved quads
+/// into the sprite manager's shared strip mesh. Frames are timed with a stopwatch, not raylib's counter; the last
+/// line gives the batched components' speed-up over one draw per sprite.
 /// </summary>
 public static class SpriteBatchWindowBench
 {
@@ -50,7 +52,12 @@ public static class SpriteBatchWindowBench
             Console.WriteLine($"{name,-24}{1000.0 / ms,10:F1}{ms,12:F3}");
         }
 
-        return results.Count == 2 ? 0 : 1;
+        if (results.Count == 3)
+        {
+            Console.WriteLine($"batched components / one draw per sprite: {results[1].Ms / results[2].Ms:F2}x the frame rate");
+        }
+
+        return results.Count == 3 ? 0 : 1;
     }
 
     /// <summary>Builds each scene, lets it warm up, times its frames, then moves on; quits after the last.</summary>
@@ -83,7 +90,7 @@ public static class SpriteBatchWindowBench
             }
             else if (_frame == WarmUp + Frames)
             {
-                Results.Add((_scene == 0 ? "shared dynamic mesh" : "one draw per sprite", _clock.Elapsed.TotalMilliseconds / Frames));
+                Results.Add((_scene switch { 0 => "shared dynamic mesh", 1 => "one draw per sprite", _ => "batched components" }, _clock.Elapsed.TotalMilliseconds / Frames));
                 Next();
             }
         }
@@ -97,20 +104,24 @@ public static class SpriteBatchWindowBench
 
             _scene++;
             _frame = 0;
-            if (_scene > 1)
+            if (_scene > 2)
             {
                 Application.Quit();
                 return;
             }
 
-            _root = new GameObject(_scene == 0 ? "Batched" : "Separate");
+            _root = new GameObject(_scene switch { 0 => "Batched", 1 => "Separate", _ => "Components" });
             if (_scene == 0)
             {
                 _root.AddComponent<SharedMeshSprites>();
             }
-            else
+            else if (_scene == 1)
             {
                 SeparateSprites.Build(_root.Transform);
+            }
+            else
+            {
+                BatchedComponents.Build(_root.Transform);
             }
         }
     }
@@ -209,6 +220,36 @@ public static class SpriteBatchWindowBench
                 go.Transform.LocalPosition = Home(i);
                 go.AddComponent<SpriteRenderer>().Sprite = sprite;
                 mover._sprites.Add(go.Transform);
+            }
+        }
+
+        protected override void Update()
+        {
+            var t = (float)Time.GameTime;
+            for (var i = 0; i < _sprites.Count; i++)
+            {
+                _sprites[i].LocalPosition = Home(i) + new Vector3(MathF.Sin(t + i) * 0.3f, MathF.Cos(t + (i * 0.5f)) * 0.3f, 0);
+            }
+        }
+    }
+
+    /// <summary>Batched sprite components of one image, each moved every frame; the sprite manager's strip mesh draws them.</summary>
+    private sealed class BatchedComponents : Behaviour
+    {
+        private readonly List<Transform> _sprites = new();
+
+        public static void Build(Transform root)
+        {
+            var mover = root.GameObject.AddComponent<BatchedComponents>();
+            var image = new VorleHot.ImageRes("bench_sprite.png", 16, 16, isTransparent: true, isResInside: true);
+            for (var i = 0; i < SpriteCount; i++)
+            {
+                VorleHot.MySprite sprite = VorleHot.SpriteManager.Instance.CreateSprite();
+                sprite.Transform.SetParent(root, false);
+                sprite.Transform.LocalPosition = Home(i);
+                sprite.SetRes(image);
+                sprite.SetSize(0.12f, 0.12f);
+                mover._sprites.Add(sprite.Transform);
             }
         }
 

@@ -2,7 +2,7 @@ using Engine.Lua;
 
 namespace VorleHot;
 
-/// <summary>Registers the spreadsheet reader and the scene lighting presets for Lua.</summary>
+/// <summary>Registers the spreadsheet reader, the scene lighting presets and the types of the picking members for Lua.</summary>
 public static class AppLuaBinds
 {
     /// <summary>Installs the classes in <paramref name="env"/>; the scripted-component classes must be registered first.</summary>
@@ -10,6 +10,12 @@ public static class AppLuaBinds
     {
         ArgumentNullException.ThrowIfNull(env);
         env.RegisterType(typeof(ExcelReader), nameof(ExcelReader));
+        // What the script API's picking members take and give.
+        env.RegisterType(typeof(Engine.BoxCollider), "Engine.BoxCollider");
+        env.RegisterType(typeof(Engine.Ray), "Engine.Ray");
+        env.RegisterType(typeof(Engine.LineRenderer), "Engine.LineRenderer");
+        env.RegisterType(typeof(Engine.UI.EventTrigger), "Engine.UI.EventTrigger");
+        env.RegisterType(typeof(Engine.UI.PointerEventData), "Engine.UI.PointerEventData");
         env.RegisterClass<SceneConfigAsset>(nameof(SceneConfigAsset))
             .AddMember(nameof(SceneConfigAsset.Apply))
             .AddMember(nameof(SceneConfigAsset.Cover));

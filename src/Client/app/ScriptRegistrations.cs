@@ -34,6 +34,7 @@ public static class ScriptRegistrations
         ScrollListLuaBinds.Register(env);
         WidgetLuaBinds.Register(env);
         RectsLuaBinds.Register(env);
+        SpriteLuaBinds.Register(env);
         AnimLuaBinds.Register(env);
         VorleHot.Network.PlatformLuaBinds.Register(env);
         ResourcesLuaBinds.Register(env);

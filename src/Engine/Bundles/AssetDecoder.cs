@@ -12,6 +12,7 @@ internal static class AssetDecoder
     private static readonly Type[] SpriteTypes = [typeof(SpriteAsset)];
     private static readonly Type[] AtlasTypes = [typeof(SpriteAtlasAsset)];
     private static readonly Type[] ShaderTypes = [typeof(ShaderAsset)];
+    private static readonly Type[] MaterialTypes = [typeof(Material)];
 
     // A template asked for as an engine object is a dormant scene object, the form Instantiate copies.
     private static readonly Type[] TemplateTypes = [typeof(GameObject), typeof(ObjectTemplate)];
@@ -28,6 +29,7 @@ internal static class AssetDecoder
             BundleAssetType.Sprite => SpriteTypes,
             BundleAssetType.Atlas => AtlasTypes,
             BundleAssetType.Shader => ShaderTypes,
+            BundleAssetType.Material => MaterialTypes,
             BundleAssetType.Template => TemplateTypes,
             BundleAssetType.Font => FontTypes,
             BundleAssetType.Audio => AudioTypes,
@@ -100,6 +102,8 @@ internal static class AssetDecoder
             }
             case BundleAssetType.Shader:
                 return new ShaderAsset(ShaderSource.Decode(data, source, path));
+            case BundleAssetType.Material:
+                return MaterialOf(name, MaterialData.Decode(data, source, path), path, source, textureOf);
             case BundleAssetType.Template:
             {
                 var root = ObjectData.FromJson(Text(data, source, path));
@@ -138,6 +142,29 @@ internal static class AssetDecoder
             throw new BundleFormatException(source, $"entry \"{path}\" is not valid UTF-8 text", e);
         }
     }
+
+    // A shader no one knows leaves the material on the plain textured shader, so it still draws its texture.
+    private static Material MaterialOf(string name, MaterialData data, string path, string source, Func<string, TextureAsset?> textureOf)
+    {
+        Shader? shader = Shader.Find(data.Shader);
+        if (shader is null)
+        {
+            Log.Warning($"{source}: material \"{path}\" names the unknown shader \"{data.Shader}\"; it draws with \"{FallbackMaterialShader}\".");
+            shader = Shader.Find(FallbackMaterialShader)!;
+        }
+        var material = new Material(shader) { Name = name, RenderQueue = data.RenderQueue, Color = data.Color };
+        if (data.Texture.Length > 0)
+        {
+            material.MainTexture = AssetGraphics.TextureOf(TextureFor(data.Texture, path, source, textureOf));
+        }
+        foreach ((string property, float value) in data.Floats)
+        {
+            material.SetFloat(property, value);
+        }
+        return material;
+    }
+
+    private const string FallbackMaterialShader = "Unlit/Texture";
 
     private static TextureAsset TextureFor(string texturePath, string path, string source, Func<string, TextureAsset?> textureOf) =>
         textureOf(texturePath) ?? throw new BundleFormatException(source, $"\"{path}\" cuts from \"{texturePath}\", which is no texture of this bundle");

@@ -25,6 +25,7 @@ public static class AssetFileTypes
         [".sprite"] = BundleAssetType.Sprite,
         [".spriteatlas"] = BundleAssetType.Atlas,
         [".shader"] = BundleAssetType.Shader,
+        [".mat"] = BundleAssetType.Material,
         [".prefab"] = BundleAssetType.Template,
         [".unity"] = BundleAssetType.Scene,
         [".ttf"] = BundleAssetType.Font,
@@ -38,9 +39,9 @@ public static class AssetFileTypes
     public static bool TryGet(string extension, out BundleAssetType type) => Types.TryGetValue(extension, out type);
 
     /// <summary>
-    /// True for the source kinds only the builder turns into entries (sprite, atlas and shader sources, scenes):
+    /// True for the source kinds only the builder turns into entries (sprite, atlas, shader and material sources, scenes):
     /// read unbuilt they are no more than bytes.
     /// </summary>
     public static bool NeedsBuilder(BundleAssetType type) =>
-        type is BundleAssetType.Sprite or BundleAssetType.Atlas or BundleAssetType.Shader or BundleAssetType.Scene;
+        type is BundleAssetType.Sprite or BundleAssetType.Atlas or BundleAssetType.Shader or BundleAssetType.Material or BundleAssetType.Scene;
 }

@@ -32,4 +32,7 @@ public enum BundleAssetType : byte
 
     /// <summary>An audio file (WAV, OGG, MP3) as it stands.</summary>
     Audio = 10,
+
+    /// <summary>A <see cref="MaterialData"/> record.</summary>
+    Material = 11,
 }

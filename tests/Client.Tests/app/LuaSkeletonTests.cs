@@ -155,6 +155,26 @@ public sealed class LuaSkeletonTests : ScriptApiTest
         Assert.Throws<LuaException>(() => Run("Lua.SetChangeWeapon(..., atlas, 'bow', 'hand')", go));
     }
 
+    [Fact]
+    public void A_UI_skeleton_takes_new_data_and_time_scales_from_Lua()
+    {
+        var go = new GameObject("ui");
+        SkeletonGraphic graphic = go.AddComponent<SkeletonGraphic>();
+        Set("data", BundleManager.Instance.GetAsset<SkeletonDataAsset>("hero_SkeletonData.asset"));
+
+        Run("Lua.SetSkeletonGraphicAsset(..., data, 0.5)", go);
+        Assert.NotNull(graphic.Skeleton);
+        Assert.Same(graphic.AnimationState, Run("return Lua.GetSpineAnimationState(..., true)", go)[0]);
+        Skeleton first = graphic.Skeleton!;
+        Run("Lua.SetSkeletonGraphicAsset(..., data, 0.5)", go);
+        Run("Lua.SetSkeletonGraphicTimeScale(..., 3)", go);
+
+        Assert.NotSame(first, graphic.Skeleton);
+        Assert.Equal(3f, graphic.timeScale);
+        Assert.Throws<LuaException>(() => Run("Lua.SetSkeletonAnimationTimeScale(..., 2)", go));
+        Assert.Throws<LuaException>(() => Run("Lua.SetSkeletonGraphicAsset(..., data, 1)", new GameObject("bare")));
+    }
+
     [Theory]
     [InlineData(0, 0f)]
     [InlineData(30, 1f / 30)]

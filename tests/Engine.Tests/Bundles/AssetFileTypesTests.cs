@@ -15,6 +15,7 @@ public sealed class AssetFileTypesTests
     [InlineData(".sprite", BundleAssetType.Sprite, true)]
     [InlineData(".spriteatlas", BundleAssetType.Atlas, true)]
     [InlineData(".shader", BundleAssetType.Shader, true)]
+    [InlineData(".mat", BundleAssetType.Material, true)]
     [InlineData(".unity", BundleAssetType.Scene, true)]
     public void Known_extensions_give_their_type_and_whether_only_the_builder_reads_them(
         string extension, BundleAssetType expected, bool needsBuilder)

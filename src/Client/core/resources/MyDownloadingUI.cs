@@ -163,21 +163,9 @@ public sealed partial class MyDownloadingUI : Behaviour
             return;
         }
 
-        float width;
-        float height;
-        if (designSize.X / designSize.Y > size.X / size.Y)
-        {
-            height = MathF.Ceiling(size.Y);
-            width = MathF.Ceiling(designSize.X * height / designSize.Y);
-        }
-        else
-        {
-            width = MathF.Ceiling(size.X);
-            height = MathF.Ceiling(designSize.Y * width / designSize.X);
-        }
-
-        bgRect.SetSizeWithCurrentAnchors(Axis.Horizontal, width);
-        bgRect.SetSizeWithCurrentAnchors(Axis.Vertical, height);
+        Vector2 cover = BGScaler.Cover(designSize, size);
+        bgRect.SetSizeWithCurrentAnchors(Axis.Horizontal, cover.X);
+        bgRect.SetSizeWithCurrentAnchors(Axis.Vertical, cover.Y);
     }
 
     private void OnPhase(DownloadOpenningBundles.Phase newPhase, string? message)

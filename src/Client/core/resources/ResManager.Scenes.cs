@@ -90,8 +90,5 @@ public sealed partial class ResManager
         LuaManager.Instance.LuaGC();
     }
 
-    private static void RemoveDestroyedSpriteGroups()
-    {
-        // TODO(lead): call SpriteManager.RemoveDestroyedGroups here once the sprite manager exists.
-    }
+    private static void RemoveDestroyedSpriteGroups() => SpriteManager.RemoveDestroyedGroups();
 }

@@ -47,5 +47,11 @@ public static class ResManagerLuaBinds
             builder.AddMember(member);
         }
         env.RegisterClass<ImageRes>(nameof(ImageRes)).AddPublicMembers();
+        env.RegisterStaticClass(nameof(ImageMergeTool)).Function(nameof(ImageMergeTool.CompositePicture),
+            (List<string> names, List<System.Numerics.Vector2> positions, List<int> rotations, System.Numerics.Vector2 size, string fileName) =>
+                ImageMergeTool.CompositePicture(names, positions, rotations, size, fileName));
+        env.RegisterType(typeof(MyPacker), "VorleHot.MyPacker");
+        env.RegisterType(typeof(MapInfo), nameof(MapInfo));
+        env.RegisterType(typeof(SetTexturePix), nameof(SetTexturePix));
     }
 }

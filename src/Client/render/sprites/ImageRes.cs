@@ -84,8 +84,8 @@ public sealed class ImageRes
         return _uvs[slot] ??= MakeUV(flipX, flipY);
     }
 
-    /// <summary>The name up to its first "." followed by ".prefab"; made once.</summary>
-    public string PrefabName => _prefabName ??= resName[..resName.IndexOf('.', StringComparison.Ordinal)] + ".prefab";
+    /// <summary>The name up to its first "." (the whole name when it has none) followed by ".prefab"; made once.</summary>
+    public string PrefabName => _prefabName ??= Stem(resName) + ".prefab";
 
     /// <summary>The records of the names from the resource front; an empty entry for a name without one.</summary>
     public static ImageRes?[] Get(string[] names)
@@ -98,6 +98,12 @@ public sealed class ImageRes
             records[i] = front?.GetImageRes(names[i]);
         }
         return records;
+    }
+
+    private static string Stem(string name)
+    {
+        int dot = name.IndexOf('.', StringComparison.Ordinal);
+        return dot < 0 ? name : name[..dot];
     }
 
     private Vector2[] MakeUV(bool flipX, bool flipY)

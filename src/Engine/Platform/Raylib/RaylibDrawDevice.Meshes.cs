@@ -14,9 +14,39 @@ public sealed partial class RaylibDrawDevice
     private Material? _blitMaterial;
 
     private const string InstanceIdUniform = "_InstanceID";
+
+    // A shader that declares this mat4 array draws an instanced batch in one call and picks its matrix by gl_InstanceID.
+    private const string InstanceMatricesUniform = "_InstanceMatrices";
     private int _instanceIndex;
 
-    public void DrawMesh(in MeshDrawCall call)
+    public void DrawMesh(in MeshDrawCall call) => Draw(call, ReadOnlySpan<Matrix4x4>.Empty);
+
+    /// <summary>
+    /// One draw call for the whole batch when the pass's shader declares "_InstanceMatrices"; else one draw per
+    /// matrix, each told its index through "_InstanceID".
+    /// </summary>
+    public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var count = Math.Min(matrices.Length, CommandBuffer.MaxInstances);
+        if (count == 0)
+        {
+            return;
+        }
+        var material = call.Material;
+        if (EngineObject.Alive(material) && (uint)call.Pass < (uint)material.PassCount &&
+            ProgramFor(material.Shader.Passes[call.Pass], material) is { } program &&
+            Array.Exists(program.Uniforms, u => u.Name == InstanceMatricesUniform))
+        {
+            Draw(call with { ObjectToWorld = Matrix4x4.Identity, InstanceIndex = 0 }, matrices[..count]);
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            Draw(call with { ObjectToWorld = matrices[i], InstanceIndex = i }, ReadOnlySpan<Matrix4x4>.Empty);
+        }
+    }
+
+    private void Draw(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> instances)
     {
         var mesh = call.Mesh;
         var material = call.Material;
@@ -49,6 +79,22 @@ public sealed partial class RaylibDrawDevice
         SetMatrix(program.Model, Matrix4x4.Transpose(call.ObjectToWorld));
         _instanceIndex = call.InstanceIndex;
         var units = SetUniforms(program, material, call.Block);
+        if (instances.Length > 0)
+        {
+            foreach (var u in program.Uniforms)
+            {
+                if (u.Name == InstanceMatricesUniform && u.Location >= 0)
+                {
+                    unsafe
+                    {
+                        fixed (Matrix4x4* m = instances)
+                        {
+                            Rlgl.SetUniformMatrices(u.Location, m, Math.Min(instances.Length, u.Length));
+                        }
+                    }
+                }
+            }
+        }
         foreach (var chunk in gpu.ChunksOf(call.SubMesh))
         {
             if (chunk.IndexCount == 0)
@@ -67,7 +113,14 @@ public sealed partial class RaylibDrawDevice
             Rlgl.EnableVertexArray(chunk.Vao);
             unsafe
             {
-                Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+                if (instances.Length > 0)
+                {
+                    Rlgl.DrawVertexArrayElementsInstanced(0, chunk.IndexCount, null, instances.Length);
+                }
+                else
+                {
+                    Rlgl.DrawVertexArrayElements(0, chunk.IndexCount, null);
+                }
             }
 
             Rlgl.DisableVertexArray();
@@ -83,9 +136,6 @@ public sealed partial class RaylibDrawDevice
         Rlgl.DisableShader();
         RestoreState();
     }
-
-    public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices) =>
-        DrawBatch(call, matrices, default, Math.Min(matrices.Length, CommandBuffer.MaxInstances), indexed: true);
 
     public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks) =>
         DrawBatch(call, matrices, blocks, matrices.Length, indexed: false);

@@ -25,6 +25,7 @@ public class Material : EngineObject
         ArgumentNullException.ThrowIfNull(source);
         _shader = source._shader;
         _renderQueue = source._renderQueue;
+        EnableInstancing = source.EnableInstancing;
         Sheet.CopyFrom(source.Sheet);
         _keywords.UnionWith(source._keywords);
         Name = source.Name;
@@ -46,6 +47,9 @@ public class Material : EngineObject
         get => _renderQueue >= 0 ? _renderQueue : _shader.RenderQueue;
         set => _renderQueue = value < 0 ? -1 : value;
     }
+
+    /// <summary>Whether renderers of this material may be drawn instanced; per-renderer values then go through property blocks.</summary>
+    public bool EnableInstancing { get; set; }
 
     public Color Color
     {

@@ -18,6 +18,10 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
     private readonly DrawObjectsPass _opaque = new("Draw Opaque Objects", RenderQueueRange.Opaque, OpaqueEvent);
     private readonly DrawObjectsPass _transparent = new("Draw Transparent Objects", RenderQueueRange.Transparent, TransparentEvent);
     private readonly ScriptableRenderContext _context;
+    // Per-frame working lists, kept so that a frame allocates nothing; a camera renders its whole stack at once.
+    private readonly List<Camera> _stack = new();
+    private readonly List<ScriptableRenderPass> _ran = new();
+    private readonly List<ScriptableRendererFeature> _featureSnapshot = new();
     private HashSet<Renderer> _visibleBefore = new();
     private HashSet<Renderer> _visibleNow = new();
 
@@ -108,9 +112,19 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
 
         var descriptor = new RenderTextureDescriptor((int)pixel.Width, (int)pixel.Height, GraphicsFormat.R8G8B8A8UNorm, 24);
         var color = RenderTexture.GetTemporary(descriptor);
-        var stack = new List<Camera> { camera };
-        stack.AddRange(camera.CameraStack.Where(c => EngineObject.Alive(c) && c.IsActiveAndEnabled && c.RenderType == CameraRenderType.Overlay && c != camera));
-        var ran = new List<ScriptableRenderPass>();
+        var stack = _stack;
+        stack.Clear();
+        stack.Add(camera);
+        foreach (var c in camera.CameraStack)
+        {
+            if (EngineObject.Alive(c) && c.IsActiveAndEnabled && c.RenderType == CameraRenderType.Overlay && c != camera)
+            {
+                stack.Add(c);
+            }
+        }
+
+        var ran = _ran;
+        ran.Clear();
         try
         {
             for (var i = 0; i < stack.Count; i++)
@@ -121,9 +135,22 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
             Device.SetRenderTarget(camera.TargetTexture is { } target && EngineObject.Alive(target) ? target : null);
             Device.DrawTexture(color, new Rect(0, 0, color.Width, color.Height), pixel.Position, pixel.Size, Vector2.Zero, 0, Color.White);
             var cmd = CommandBufferPool.Get("Finish Camera Stack");
-            foreach (var pass in ran.Distinct())
+            for (var i = 0; i < ran.Count; i++)
             {
-                Guard(pass, "OnFinishCameraStackRendering", () => pass.OnFinishCameraStackRendering(cmd));
+                var pass = ran[i];
+                if (ran.IndexOf(pass) != i)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    pass.OnFinishCameraStackRendering(cmd);
+                }
+                catch (Exception ex)
+                {
+                    Failed(pass, "OnFinishCameraStackRendering", ex);
+                }
             }
 
             Run(cmd);
@@ -134,6 +161,8 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
             _context.ReleaseTemporaries();
             RenderTexture.ReleaseTemporary(color);
             _queue.Clear();
+            stack.Clear();
+            ran.Clear();
         }
     }
 
@@ -148,7 +177,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
             if (!_visibleNow.Contains(r) && EngineObject.Alive(r))
             {
                 r.IsVisible = false;
-                r.NotifyObject(b => b.InternalBecameInvisible());
+                r.NotifyObject(static b => b.InternalBecameInvisible());
             }
         }
 
@@ -157,7 +186,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
             if (!_visibleBefore.Contains(r) && EngineObject.Alive(r))
             {
                 r.IsVisible = true;
-                r.NotifyObject(b => b.InternalBecameVisible());
+                r.NotifyObject(static b => b.InternalBecameVisible());
             }
         }
 
@@ -179,7 +208,10 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         _queue.Clear();
         _queue.Add(_opaque);
         _queue.Add(_transparent);
-        foreach (var feature in _features.ToArray())
+        // A feature may add or remove features while it adds its passes: walk a copy.
+        _featureSnapshot.Clear();
+        _featureSnapshot.AddRange(_features);
+        foreach (var feature in _featureSnapshot)
         {
             if (EngineObject.Alive(feature) && feature.IsActive)
             {
@@ -194,10 +226,22 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
             }
         }
 
-        // A stable sort: passes of one event keep the order they were enqueued in.
-        var ordered = _queue.Select((p, i) => (p, i)).OrderBy(x => (int)x.p.RenderPassEvent).ThenBy(x => x.i).Select(x => x.p).ToList();
-        _queue.Clear();
-        _queue.AddRange(ordered);
+        _featureSnapshot.Clear();
+
+        // A stable sort (insertion): passes of one event keep the order they were enqueued in.
+        var ordered = _queue;
+        for (var i = 1; i < ordered.Count; i++)
+        {
+            var pass = ordered[i];
+            var j = i - 1;
+            while (j >= 0 && (int)ordered[j].RenderPassEvent > (int)pass.RenderPassEvent)
+            {
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+
+            ordered[j + 1] = pass;
+        }
 
         var setup = CommandBufferPool.Get("Camera Setup");
         setup.SetRenderTarget(RenderTargetIdentifier.CameraTarget);
@@ -211,38 +255,77 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         }
 
         Run(setup);
-        foreach (var pass in ordered)
+        // Indexed loops, and each step's failure caught where it happens: no enumerator or closure per pass.
+        for (var i = 0; i < ordered.Count; i++)
         {
+            var pass = ordered[i];
             var cmd = CommandBufferPool.Get("Camera Setup");
-            Guard(pass, "OnCameraSetup", () => pass.OnCameraSetup(cmd, ref data));
+            try
+            {
+                pass.OnCameraSetup(cmd, ref data);
+            }
+            catch (Exception ex)
+            {
+                Failed(pass, "OnCameraSetup", ex);
+            }
+
             Run(cmd);
         }
 
-        foreach (var pass in ordered)
+        for (var i = 0; i < ordered.Count; i++)
         {
+            var pass = ordered[i];
             var cmd = CommandBufferPool.Get("Configure");
-            Guard(pass, "Configure", () => pass.Configure(cmd, descriptor));
+            try
+            {
+                pass.Configure(cmd, descriptor);
+            }
+            catch (Exception ex)
+            {
+                Failed(pass, "Configure", ex);
+            }
+
             Run(cmd);
         }
 
-        foreach (var pass in ordered)
+        for (var i = 0; i < ordered.Count; i++)
         {
+            var pass = ordered[i];
             Device.SetRenderTarget(_context.Resolve(pass.ColorAttachment) ?? color);
-            Guard(pass, "Execute", () => pass.Execute(_context, ref data));
+            try
+            {
+                pass.Execute(_context, ref data);
+            }
+            catch (Exception ex)
+            {
+                Failed(pass, "Execute", ex);
+            }
         }
 
         Device.SetRenderTarget(color);
         UI.CanvasDrawing.DrawCameraCanvases(camera, Device);
 
-        foreach (var pass in ordered)
+        for (var i = 0; i < ordered.Count; i++)
         {
+            var pass = ordered[i];
             var cmd = CommandBufferPool.Get("Camera Cleanup");
-            Guard(pass, "OnCameraCleanup", () => pass.OnCameraCleanup(cmd));
+            try
+            {
+                pass.OnCameraCleanup(cmd);
+            }
+            catch (Exception ex)
+            {
+                Failed(pass, "OnCameraCleanup", ex);
+            }
+
             Run(cmd);
         }
 
         ran.AddRange(ordered);
     }
+
+    private readonly List<(Renderer R, float Distance, int Sequence)> _candidates = new();
+    private bool _culling;
 
     private void Cull(Camera camera)
     {
@@ -250,7 +333,24 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         visible.Clear();
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        var candidates = new List<(Renderer R, float Distance, int Sequence)>();
+        // Kept between frames: a new list grown to every renderer each frame was most of a frame's allocations. A
+        // cull started from inside another (a will-render handler rendering a camera) gets a list of its own.
+        var candidates = _culling ? new List<(Renderer R, float Distance, int Sequence)>() : _candidates;
+        candidates.Clear();
+        var outer = !_culling;
+        _culling = true;
+        try
+        {
+            CullInto(camera, candidates, visible, eye, forward);
+        }
+        finally
+        {
+            _culling = !outer;
+        }
+    }
+
+    private void CullInto(Camera camera, List<(Renderer R, float Distance, int Sequence)> candidates, List<Renderer> visible, Vector3 eye, Vector3 forward)
+    {
         var sequence = 0;
         foreach (var b in World.Current.LiveOf<Renderer>())
         {
@@ -325,15 +425,6 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         }
     }
 
-    private static void Guard(ScriptableRenderPass pass, string what, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception($"{pass.GetType().Name}.{what}", ex);
-        }
-    }
+    private static void Failed(ScriptableRenderPass pass, string what, Exception ex) =>
+        Log.Exception($"{pass.GetType().Name}.{what}", ex);
 }
