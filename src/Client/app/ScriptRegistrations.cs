@@ -43,6 +43,8 @@ public static class ScriptRegistrations
         Zozavavod.BattleLuaBinds.Register(env);
         GuideLuaBinds.Register(env);
         MediaLuaBinds.Register(env);
+        VorleHot.Cinematics.TimelineLuaBinds.Register(env);
+        LightingLuaBinds.Register(env);
         FeatureLuaBinds.Register(env);
         WeatherLuaBinds.Register(env);
     }

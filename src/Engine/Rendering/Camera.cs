@@ -21,6 +21,9 @@ public partial class Camera : Behaviour
     public float FarClipPlane = 1000f;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
     public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
+
+    /// <summary>Which of the depth and normals textures the camera makes for shaders to read.</summary>
+    public DepthTextureMode depthTextureMode = DepthTextureMode.None;
     public int CullingMask = -1;
 
     /// <summary>True when objects on the layer are drawn by this camera.</summary>

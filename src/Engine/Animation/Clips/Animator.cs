@@ -6,6 +6,9 @@ namespace Engine;
 public readonly record struct AnimatorStateInfo(string Name, int shortNameHash, float normalizedTime, float length, bool loop)
 {
     public bool IsName(string name) => Name == name;
+
+    /// <summary>States sit on one layer with no sub-machines, so the full path is the state's own name.</summary>
+    public int fullPathHash => shortNameHash;
 }
 
 /// <summary>
@@ -79,6 +82,44 @@ public class Animator : Behaviour
         _completed = false;
         clip.SampleAnimation(GameObject, Wrapped());
         return true;
+    }
+
+    /// <summary>Plays the state whose name hashes to <paramref name="stateNameHash"/> (see <see cref="StringToHash"/>).</summary>
+    /// <returns>False, with nothing changed, for a hash no state of the controller has.</returns>
+    public bool Play(int stateNameHash, int layer, float normalizedTime)
+    {
+        foreach (string name in _controller?.StateNames ?? Enumerable.Empty<string>())
+        {
+            if (StringToHash(name) == stateNameHash)
+            {
+                return Play(name, layer, normalizedTime);
+            }
+        }
+        Log.Warning($"Animator on '{Name}': no state with hash {stateNameHash}.");
+        return false;
+    }
+
+    /// <summary>Length in seconds of the clip playing on <paramref name="layer"/>; 0 without one.</summary>
+    public float GetCurrentClipLength(int layer)
+    {
+        _ = layer;
+        return _clip?.length ?? 0;
+    }
+
+    /// <summary>
+    /// Moves on by <paramref name="deltaTime"/> seconds now, outside the frame loop; 0 writes the current pose again
+    /// (what a scrubbing timeline needs after <see cref="Play(int, int, float)"/>).
+    /// </summary>
+    public void Update(float deltaTime)
+    {
+        if (deltaTime > 0)
+        {
+            Advance(deltaTime);
+        }
+        else
+        {
+            _clip?.SampleAnimation(GameObject, Wrapped());
+        }
     }
 
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)

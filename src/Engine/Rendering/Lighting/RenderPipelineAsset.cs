@@ -11,4 +11,14 @@ public class RenderPipelineAsset : EngineObject
 
     /// <summary>How far from the camera shadows are drawn, in world units.</summary>
     public float shadowDistance { get; set; } = 50f;
+
+    /// <summary>How many cascades the main light's shadows are split into.</summary>
+    public ShadowCascadesOption shadowCascadeOption { get; set; } = ShadowCascadesOption.NoCascades;
+}
+
+public enum ShadowCascadesOption
+{
+    NoCascades,
+    TwoCascades,
+    FourCascades,
 }

@@ -1,0 +1,7 @@
+/// <summary>An integer shape that can be tested against a rectangle.</summary>
+public interface Intersector
+{
+    bool Intersect(RectInt r);
+
+    bool IsSame(Intersector o);
+}

@@ -1,0 +1,7 @@
+namespace Engine.Timeline;
+
+public enum PlayState
+{
+    Paused,
+    Playing,
+}
