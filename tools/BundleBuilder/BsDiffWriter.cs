@@ -15,7 +15,7 @@ namespace Tools.BundleBuilder;
 /// </remarks>
 public static class BsDiffWriter
 {
-        public static byte[] Make(ReadOnlySpan<byte> oldData, ReadOnlySpan<byte> newData)
+    public static byte[] Make(ReadOnlySpan<byte> oldData, ReadOnlySpan<byte> newData)
     {
         var control = new MemoryStream();
         var diff = new MemoryStream();

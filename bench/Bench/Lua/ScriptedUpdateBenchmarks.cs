@@ -1,9 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Lua;
+using VorleHot;
 using LuaRegistry = KeraLua.LuaRegistry;
 using LuaStatus = KeraLua.LuaStatus;
-using VorleHot;
 
 namespace Bench.Lua;
 

@@ -89,31 +89,31 @@ internal static class AssetDecoder
             case BundleAssetType.Texture:
                 return TextureAsset.FromPng(name, data, source);
             case BundleAssetType.Sprite:
-            {
-                var sprite = SpriteData.Decode(data, source, path);
-                return SpriteAsset.Cut(name, TextureFor(sprite.Texture, path, source, textureOf), sprite.Region, source);
-            }
+                {
+                    var sprite = SpriteData.Decode(data, source, path);
+                    return SpriteAsset.Cut(name, TextureFor(sprite.Texture, path, source, textureOf), sprite.Region, source);
+                }
             case BundleAssetType.Atlas:
-            {
-                var atlas = AtlasData.Decode(data, source, path);
-                var texture = TextureFor(atlas.Texture, path, source, textureOf);
-                var sprites = atlas.Sprites.Select(s => SpriteAsset.Cut(s.Name, texture, s.Region, source)).ToArray();
-                return new SpriteAtlasAsset(name, texture, sprites);
-            }
+                {
+                    var atlas = AtlasData.Decode(data, source, path);
+                    var texture = TextureFor(atlas.Texture, path, source, textureOf);
+                    var sprites = atlas.Sprites.Select(s => SpriteAsset.Cut(s.Name, texture, s.Region, source)).ToArray();
+                    return new SpriteAtlasAsset(name, texture, sprites);
+                }
             case BundleAssetType.Shader:
                 return new ShaderAsset(ShaderSource.Decode(data, source, path));
             case BundleAssetType.Material:
                 return MaterialOf(name, MaterialData.Decode(data, source, path), path, source, textureOf);
             case BundleAssetType.Template:
-            {
-                var root = ObjectData.FromJson(Text(data, source, path));
-                if (produced == typeof(ObjectTemplate))
                 {
-                    return new ObjectTemplate(root);
+                    var root = ObjectData.FromJson(Text(data, source, path));
+                    if (produced == typeof(ObjectTemplate))
+                    {
+                        return new ObjectTemplate(root);
+                    }
+                    // Built outside every scene: nothing in it wakes, and the engine's queries do not see it.
+                    return ObjectBuilder.Build(root, parent: null, scene: null);
                 }
-                // Built outside every scene: nothing in it wakes, and the engine's queries do not see it.
-                return ObjectBuilder.Build(root, parent: null, scene: null);
-            }
             case BundleAssetType.Font:
                 return new FontAsset(name, data);
             case BundleAssetType.Audio when produced == typeof(AudioClip):

@@ -71,16 +71,16 @@ internal static class FieldCodec
             case Vector2Int v2i:
                 return new JsonArray(v2i.x, v2i.y);
             case IList list:
-            {
-                var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
-                var array = new JsonArray();
-                foreach (var item in list)
                 {
-                    array.Add(Encode(item, elementType, refOf));
-                }
+                    var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+                    var array = new JsonArray();
+                    foreach (var item in list)
+                    {
+                        array.Add(Encode(item, elementType, refOf));
+                    }
 
-                return array;
-            }
+                    return array;
+                }
 
             case ulong ul:
                 return JsonValue.Create(ul);

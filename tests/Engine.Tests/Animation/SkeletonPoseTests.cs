@@ -1,5 +1,5 @@
-using Engine.Skeletal;
 using System.Numerics;
+using Engine.Skeletal;
 
 namespace Engine.Tests.Animation;
 

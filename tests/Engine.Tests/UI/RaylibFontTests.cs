@@ -38,7 +38,12 @@ public sealed class RaylibFontTests : EngineTest
         var g = new TextGenerator();
         g.Populate("Привет, world", new TextGenerationSettings
         {
-            font = font, fontSize = 16, scaleFactor = 1, lineSpacing = 1, richText = true, color = Color.White,
+            font = font,
+            fontSize = 16,
+            scaleFactor = 1,
+            lineSpacing = 1,
+            richText = true,
+            color = Color.White,
             generationExtents = new System.Numerics.Vector2(1000, 100),
         });
         Assert.Equal(12 * 4, g.vertexCount);

@@ -1,6 +1,6 @@
+using Engine;
 using Engine.Lua;
 using Engine.UI;
-using Engine;
 using VorleHot.UI;
 
 namespace VorleHot;

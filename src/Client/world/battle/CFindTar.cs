@@ -154,10 +154,10 @@ public sealed class CFindTar
             case FindInfo.AnyType:
                 return true;
             case FindInfo.CircleType:
-            {
-                float ddx = u.wx - q.fromX, ddy = u.cy - q.fromY, r = q.rangeValue + rho;
-                return (ddx * ddx) + (ddy * ddy) <= r * r;
-            }
+                {
+                    float ddx = u.wx - q.fromX, ddy = u.cy - q.fromY, r = q.rangeValue + rho;
+                    return (ddx * ddx) + (ddy * ddy) <= r * r;
+                }
             case FindInfo.SectorType:
                 return InSector(q, u.wx, u.cy, rho);
             case FindInfo.SegmentType:

@@ -73,7 +73,8 @@ public static class SkeletonJson
                 }
             }
             bones.Add(new BoneData(name, parent, Num(b, "length", 0), Num(b, "x", 0), Num(b, "y", 0), Num(b, "rotation", 0),
-                Num(b, "scaleX", 1), Num(b, "scaleY", 1)) { Index = bones.Count });
+                Num(b, "scaleX", 1), Num(b, "scaleY", 1))
+            { Index = bones.Count });
         }
         if (bones.Count == 0)
         {
