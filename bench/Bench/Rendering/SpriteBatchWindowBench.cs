@@ -18,112 +18,21 @@ public static class SpriteBatchWindowBench
 
     public static int Run(string[] args)
     {
-        var frames = 120;
-        for (var i = 0; i + 1 < args.Length; i++)
+        var frames = WindowBench.Frames(args);
+        var results = WindowBench.Run("Sprite batching", frames,
+        [
+            new("shared dynamic mesh", root => root.GameObject.AddComponent<SharedMeshSprites>()),
+            new("one draw per sprite", SeparateSprites.Build),
+            new("batched components", BatchedComponents.Build),
+        ]);
+        if (results is not { Count: 3 })
         {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
-            {
-                frames = n;
-            }
-        }
-
-        var results = new List<(string Name, double Ms)>();
-        var host = new RaylibWindowHost(new WindowHostOptions { Title = "Sprite batching", Width = 1280, Height = 720 });
-        try
-        {
-            host.Run(() =>
-            {
-                Application.TargetFrameRate = 100_000;
-                var driver = new GameObject("Bench").AddComponent<Driver>();
-                driver.Frames = frames;
-                driver.Results = results;
-            });
-        }
-        catch (WindowHostException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
             return 1;
         }
 
-        Console.WriteLine($"{SpriteCount} sprites, {frames} frames each, 1280x720");
-        Console.WriteLine($"{"",-24}{"fps",10}{"ms/frame",12}");
-        foreach (var (name, ms) in results)
-        {
-            Console.WriteLine($"{name,-24}{1000.0 / ms,10:F1}{ms,12:F3}");
-        }
-
-        if (results.Count == 3)
-        {
-            Console.WriteLine($"batched components / one draw per sprite: {results[1].Ms / results[2].Ms:F2}x the frame rate");
-        }
-
-        return results.Count == 3 ? 0 : 1;
-    }
-
-    /// <summary>Builds each scene, lets it warm up, times its frames, then moves on; quits after the last.</summary>
-    private sealed class Driver : Behaviour
-    {
-        private const int WarmUp = 20;
-        private readonly Stopwatch _clock = new();
-        private int _scene = -1;
-        private int _frame;
-        private GameObject? _root;
-
-        public int Frames { get; set; }
-
-        public List<(string Name, double Ms)> Results { get; set; } = new();
-
-        protected override void Start()
-        {
-            var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
-            camera.Transform.Position = new Vector3(0, 0, -10);
-            camera.AddComponent<Camera>().BackgroundColor = Color.FromBytes(20, 24, 32);
-            Next();
-        }
-
-        protected override void Update()
-        {
-            _frame++;
-            if (_frame == WarmUp)
-            {
-                _clock.Restart();
-            }
-            else if (_frame == WarmUp + Frames)
-            {
-                Results.Add((_scene switch { 0 => "shared dynamic mesh", 1 => "one draw per sprite", _ => "batched components" }, _clock.Elapsed.TotalMilliseconds / Frames));
-                Next();
-            }
-        }
-
-        private void Next()
-        {
-            if (_root is not null)
-            {
-                DestroyImmediate(_root);
-            }
-
-            _scene++;
-            _frame = 0;
-            if (_scene > 2)
-            {
-                Application.Quit();
-                return;
-            }
-
-            _root = new GameObject(_scene switch { 0 => "Batched", 1 => "Separate", _ => "Components" });
-            if (_scene == 0)
-            {
-                _root.AddComponent<SharedMeshSprites>();
-            }
-            else if (_scene == 1)
-            {
-                SeparateSprites.Build(_root.Transform);
-            }
-            else
-            {
-                BatchedComponents.Build(_root.Transform);
-            }
-        }
+        WindowBench.Print($"{SpriteCount} sprites, {frames} frames each, 1280x720", results);
+        Console.WriteLine($"batched components / one draw per sprite: {results[1].MsPerFrame / results[2].MsPerFrame:F2}x the frame rate");
+        return 0;
     }
 
     private static Texture2D MakeTexture()

@@ -55,94 +55,30 @@ public static class WaveInstancingWindowBench
 
     public static int Run(string[] args)
     {
-        var frames = 120;
-        for (var i = 0; i + 1 < args.Length; i++)
+        var frames = WindowBench.Frames(args);
+        WaveFeature? feature = null;
+        var results = WindowBench.Run("Wave instancing", frames,
+        [
+            new("one instanced draw", _ => feature!.Instanced = true),
+            new("32 separate draws", _ => feature!.Instanced = false),
+        ],
+        setUp: () =>
         {
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
-            {
-                frames = n;
-            }
-        }
-
-        var results = new List<(string Name, double Ms)>();
-        var host = new RaylibWindowHost(new WindowHostOptions { Title = "Wave instancing", Width = 1280, Height = 720 });
-        try
+            // Made inside the window: the engine's objects belong to the run that made them.
+            feature = new WaveFeature();
+            (Runtime.Renderer as ScriptableRenderer)?.AddFeature(feature);
+        });
+        if (results is not { Count: 2 })
         {
-            host.Run(() =>
-            {
-                Application.TargetFrameRate = 100_000;
-                var driver = new GameObject("Bench").AddComponent<Driver>();
-                driver.Frames = frames;
-                driver.Results = results;
-            });
-        }
-        catch (WindowHostException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
             return 1;
         }
 
-        Console.WriteLine($"{Waves} waves x {Repeats} a frame, {frames} frames each, 1280x720");
-        Console.WriteLine($"{"",-24}{"fps",10}{"ms/frame",12}");
-        foreach (var (name, ms) in results)
-        {
-            Console.WriteLine($"{name,-24}{1000.0 / ms,10:F1}{ms,12:F3}");
-        }
-
-        return results.Count == 2 ? 0 : 1;
+        WindowBench.Print($"{Waves} waves x {Repeats} a frame, {frames} frames each, 1280x720", results);
+        return 0;
     }
 
     private static Material MakeMaterial(string vertex) =>
         new(new Shader("WaveBench", [new ShaderPass("Main", vertex, Fragment) { Blend = BlendMode.Alpha, DepthTest = false, DepthWrite = false }]));
-
-    private sealed class Driver : Behaviour
-    {
-        private const int WarmUp = 20;
-        private readonly Stopwatch _clock = new();
-        private WaveFeature? _feature;
-        private int _scene = -1;
-        private int _frame;
-
-        public int Frames { get; set; }
-
-        public List<(string Name, double Ms)> Results { get; set; } = new();
-
-        protected override void Start()
-        {
-            var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
-            camera.Transform.Position = new Vector3(0, 0, -10);
-            camera.AddComponent<Camera>().BackgroundColor = Color.FromBytes(20, 24, 32);
-            _feature = new WaveFeature();
-            (Runtime.Renderer as ScriptableRenderer)?.AddFeature(_feature);
-            Next();
-        }
-
-        protected override void Update()
-        {
-            _frame++;
-            if (_frame == WarmUp)
-            {
-                _clock.Restart();
-            }
-            else if (_frame == WarmUp + Frames)
-            {
-                Results.Add((_scene == 0 ? "one instanced draw" : "32 separate draws", _clock.Elapsed.TotalMilliseconds / Frames));
-                Next();
-            }
-        }
-
-        private void Next()
-        {
-            _scene++;
-            _frame = 0;
-            if (_scene > 1)
-            {
-                Application.Quit();
-                return;
-            }
-            _feature!.Instanced = _scene == 0;
-        }
-    }
 
     private sealed class WaveFeature : ScriptableRendererFeature
     {
