@@ -48,21 +48,13 @@ public sealed partial class RaylibDrawDevice
 
     private void Draw(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> instances)
     {
+        if (!TryPrepare(call, out var gpu))
+        {
+            return;
+        }
+
         var mesh = call.Mesh;
         var material = call.Material;
-        if (!EngineObject.Alive(mesh) || !EngineObject.Alive(material) || mesh.VertexCount == 0 ||
-            (uint)call.SubMesh >= (uint)mesh.SubMeshCount || (uint)call.Pass >= (uint)material.PassCount)
-        {
-            return;
-        }
-
-        if (!mesh.IndicesFit(call.SubMesh))
-        {
-            ReportMisfit(mesh);
-            return;
-        }
-
-        var gpu = PrepareMesh(mesh);
         var pass = material.Shader.Passes[call.Pass];
         var program = ProgramFor(pass, material);
         if (program is null)
@@ -126,38 +118,22 @@ public sealed partial class RaylibDrawDevice
             Rlgl.DisableVertexArray();
         }
 
-        for (var u = units - 1; u >= 0; u--)
-        {
-            Rlgl.ActiveTextureSlot(u);
-            Rlgl.DisableTexture();
-        }
-
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableShader();
-        RestoreState();
+        EndDraw(units);
     }
 
     public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks) =>
-        DrawBatch(call, matrices, blocks, matrices.Length, indexed: false);
+        DrawBatch(call, matrices, blocks);
 
     // One program, state and mesh set-up for the whole batch; per instance only the matrices and the values change.
-    private void DrawBatch(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks, int count, bool indexed)
+    private void DrawBatch(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks)
     {
-        var mesh = call.Mesh;
+        var count = matrices.Length;
+        if (count == 0 || !TryPrepare(call, out var gpu))
+        {
+            return;
+        }
+
         var material = call.Material;
-        if (count == 0 || !EngineObject.Alive(mesh) || !EngineObject.Alive(material) || mesh.VertexCount == 0 ||
-            (uint)call.SubMesh >= (uint)mesh.SubMeshCount || (uint)call.Pass >= (uint)material.PassCount)
-        {
-            return;
-        }
-
-        if (!mesh.IndicesFit(call.SubMesh))
-        {
-            ReportMisfit(mesh);
-            return;
-        }
-
-        var gpu = PrepareMesh(mesh);
         // Indexed loops: an interface enumerator per instance would allocate in every frame.
         var chunks = gpu.ChunksOf(call.SubMesh);
         var lines = false;
@@ -170,7 +146,7 @@ public sealed partial class RaylibDrawDevice
         {
             for (var i = 0; i < count; i++)
             {
-                DrawMesh(call with { ObjectToWorld = matrices[i], Block = (i < blocks.Length ? blocks[i] : null) ?? call.Block, InstanceIndex = indexed ? i : call.InstanceIndex });
+                DrawMesh(call with { ObjectToWorld = matrices[i], Block = (i < blocks.Length ? blocks[i] : null) ?? call.Block, InstanceIndex = call.InstanceIndex });
             }
 
             return;
@@ -214,6 +190,35 @@ public sealed partial class RaylibDrawDevice
             }
         }
 
+        EndDraw(units);
+    }
+
+    // The checks every mesh draw makes before it touches the GPU: a live mesh and material, a sub-mesh and pass that
+    // exist, and indices that fit the vertex count (reported once per mesh); then the mesh's GPU copy, made current.
+    private bool TryPrepare(in MeshDrawCall call, out RaylibMesh gpu)
+    {
+        gpu = null!;
+        var mesh = call.Mesh;
+        var material = call.Material;
+        if (!EngineObject.Alive(mesh) || !EngineObject.Alive(material) || mesh.VertexCount == 0 ||
+            (uint)call.SubMesh >= (uint)mesh.SubMeshCount || (uint)call.Pass >= (uint)material.PassCount)
+        {
+            return false;
+        }
+
+        if (!mesh.IndicesFit(call.SubMesh))
+        {
+            ReportMisfit(mesh);
+            return false;
+        }
+
+        gpu = PrepareMesh(mesh);
+        return true;
+    }
+
+    // Unbinds the texture units a draw used, then the shader, and puts the render state back.
+    private static void EndDraw(int units)
+    {
         for (var u = units - 1; u >= 0; u--)
         {
             Rlgl.ActiveTextureSlot(u);
