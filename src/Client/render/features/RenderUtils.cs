@@ -138,12 +138,10 @@ public static class RenderUtils
     };
 
     // Feature shaders draw over what is there: alpha blended, and outside the depth of the scene they cover, so a
-    // full-screen composite is not hidden behind the ground.
-    private static Shader FeatureShader(ShaderAsset asset)
-    {
-        var pass = new ShaderPass("Main", asset.Source.Vertex, asset.Source.Fragment) { Blend = BlendMode.Alpha, DepthWrite = false, DepthTest = false };
-        return new Shader(asset.Name, [pass], [new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One)], renderQueue: RenderQueues.Transparent);
-    }
+    // full-screen composite is not hidden behind the ground. A pass whose file gives its own state keeps it.
+    private static readonly ShaderPassState FeaturePassState = new(BlendMode.Alpha, DepthWrite: false, DepthTest: false);
+
+    private static Shader FeatureShader(ShaderAsset asset) => Shader.FromSource(asset.Source, RenderQueues.Transparent, FeaturePassState);
 
     private static bool TryGetAsset(string name, Type type, out object? asset)
     {
