@@ -130,6 +130,27 @@ public static class RenderUtils
         return true;
     }
 
+    /// <summary>
+    /// The shader of that shader name: the engine's (registered or built in), else the one the "shaders" bundle
+    /// brought, made once with every pass and registered under its name so later searches find it. Null when neither
+    /// has it; nothing is logged, so callers may ask every frame.
+    /// </summary>
+    public static Shader? FindShader(string shaderName)
+    {
+        ArgumentNullException.ThrowIfNull(shaderName);
+        if (Shader.Find(shaderName) is { } shader)
+        {
+            return shader;
+        }
+        if (BundleManager.Instance.Shaders.Find(shaderName) is not { } asset)
+        {
+            return null;
+        }
+        var made = FeatureShader(asset);
+        Shader.Register(made);
+        return made;
+    }
+
     private static Shader? ShaderOf(object? asset) => asset switch
     {
         Shader s => s,
