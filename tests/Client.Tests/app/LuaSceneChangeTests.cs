@@ -42,8 +42,8 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
     [Fact]
     public void A_scene_change_resets_every_feature_in_order()
     {
-        var flowMap = Texture2D.Solid(2, 2, Color.Blue);
-        RiverFeature.Instance!.flowMap = flowMap;
+        RiverFeature.Instance!.InitRiver(10, 10, new Vector2Int(0, 0));
+        var flowMap = RiverFeature.Instance.riverFlowmap;
         var holder = new GameObject("Highlights");
         HighlightObjsManager.Instance.holder = holder;
         HighlightObjsManager.Instance.highlighted.Add(holder);
@@ -54,12 +54,13 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
 
         Assert.Equal(ResetOrder, Lua.LastSceneReset);
         Assert.Equal(
-            ["HighlightObjsManager.Reset", "RiverFeature.ReleaseFlowMap", "ReflectFeature.Clear", "ObjectColorFeature.Clear"],
+            ["HighlightObjsManager.Reset", "ReflectFeature.Clear", "ObjectColorFeature.Clear"],
             StandInFeature.Calls);
         Assert.Equal((1f, 0f), (PostEffectManager.getInstance().bloomThreshold, PostEffectManager.getInstance().bloomIntensity));
         Assert.False(EngineObject.Alive(holder));
         Assert.Empty(HighlightObjsManager.Instance.highlighted);
-        Assert.Null(RiverFeature.Instance.flowMap);
+        Assert.Null(RiverFeature.Instance.riverFlowmap);
+        Assert.False(EngineObject.Alive(flowMap));
         Assert.True(HeatDistortFeature.Instance!.isReady);
     }
 

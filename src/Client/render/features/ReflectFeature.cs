@@ -14,6 +14,12 @@ public sealed class ReflectFeature : StandInFeature
     /// <summary>Reflections are drawn; true when the feature is created.</summary>
     public bool isOpenReflect = true;
 
+    /// <summary>A river is in view; set for each main-camera frame by the river pass.</summary>
+    public bool canReflect;
+
+    /// <summary>Takes the cells of a reflecting area (the river hands its cells over as area 0).</summary>
+    public void AddReflectGrids(int id, IReadOnlyList<Vector2Int> cells) => Record("ReflectFeature.AddReflectGrids");
+
     /// <summary>Clears the reflection pass: its reflecting objects and grids.</summary>
     public void Clear() => Record("ReflectFeature.Clear");
 
