@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Lua;
 
-/// <summary>What Lua sees of the world map's render side: the river feature and its cell records.</summary>
+/// <summary>What Lua sees of the world map's render side: the river feature and its cell records, the world-map pass and the grey mask.</summary>
 /// <remarks>Main thread only, at Lua start-up.</remarks>
 public static class WorldMapRenderLuaBinds
 {
@@ -26,5 +26,14 @@ public static class WorldMapRenderLuaBinds
             .AddMember(nameof(RiverFeature.RiverData.id))
             .AddMember(nameof(RiverFeature.RiverData.pos))
             .AddMember(nameof(RiverFeature.RiverData.dir));
+        env.RegisterClass<WorldMapFeature>(nameof(WorldMapFeature))
+            .AddMember(nameof(WorldMapFeature.Instance))
+            .AddMember(nameof(WorldMapFeature.isReady))
+            .AddMember(nameof(WorldMapFeature.WorldMapOutlineSize))
+            .AddMember(nameof(WorldMapFeature.EnterWorldMap));
+        env.RegisterClass<WorldMapGrayMask>(nameof(WorldMapGrayMask))
+            .AddMember(nameof(WorldMapGrayMask.BeginDissolve))
+            .AddMember(nameof(WorldMapGrayMask._dissolveSpeed))
+            .AddMember(nameof(WorldMapGrayMask.isDissolving));
     }
 }

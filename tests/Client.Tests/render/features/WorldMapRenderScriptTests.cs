@@ -38,4 +38,29 @@ public sealed class WorldMapRenderScriptTests : ScriptApiTest
         Assert.Equal(0.8f, flow.GetPixel(3, 4).R, 1f / 255f);
         Assert.Equal(0.5f, flow.GetPixel(4, 4).R, 1f / 255f);
     }
+
+    [Fact]
+    public void A_script_enters_the_world_map_and_starts_the_grey_mask_dissolve()
+    {
+        var renderer = WorldMapLayersForTests.Tile("Grey", 0, Vector3.Zero, "Main");
+        var first = renderer.SharedMaterial;
+        Set("mask", renderer.GameObject.AddComponent<WorldMapGrayMask>());
+
+        var results = Run("""
+            Lua.OnChangeScene(3)
+            local ready = WorldMapFeature.Instance.isReady
+            WorldMapFeature.Instance:EnterWorldMap(false)
+            mask._dissolveSpeed = 4
+            mask:BeginDissolve()
+            return ready, WorldMapFeature.Instance.isReady, mask.isDissolving
+            """);
+
+        Assert.Equal([true, false, true], results);
+        for (var i = 0; i < 60; i++)
+        {
+            Host.Step(0.05f);
+        }
+        Assert.Same(first, renderer.SharedMaterial);
+        Assert.False(renderer.GameObject.ActiveSelf);
+    }
 }
