@@ -40,6 +40,7 @@ public static class ScriptRegistrations
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
+        OverlayLuaBinds.Register(env);
         Zozavavod.BattleLuaBinds.Register(env);
         GuideLuaBinds.Register(env);
         MediaLuaBinds.Register(env);
