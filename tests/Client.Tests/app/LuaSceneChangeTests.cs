@@ -54,7 +54,7 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
 
         Assert.Equal(ResetOrder, Lua.LastSceneReset);
         Assert.Equal(
-            ["HighlightObjsManager.Reset", "ReflectFeature.Clear", "ObjectColorFeature.Clear"],
+            ["HighlightObjsManager.Reset", "ObjectColorFeature.Clear"],
             StandInFeature.Calls);
         Assert.Equal((1f, 0f), (PostEffectManager.getInstance().bloomThreshold, PostEffectManager.getInstance().bloomIntensity));
         Assert.False(EngineObject.Alive(holder));
