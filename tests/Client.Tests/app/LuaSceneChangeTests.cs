@@ -48,14 +48,19 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
         HighlightObjsManager.Instance.holder = holder;
         HighlightObjsManager.Instance.highlighted.Add(holder);
         PostEffectManager.getInstance().bloomIntensity = 2;
+        var tinted = new GameObject("Tinted").AddComponent<SpriteRenderer>()!;
+        var shared = new Material(Shader.Find("Sprites/Default")!);
+        tinted.SharedMaterial = shared;
+        ObjectColorFeature.Instance!.SetColor(tinted.Transform, Color.Red, 1);
 
         Run("Lua.OnChangeScene(1)");
         Host.Step();
 
         Assert.Equal(ResetOrder, Lua.LastSceneReset);
         Assert.Equal(
-            ["HighlightObjsManager.Reset", "RiverFeature.ReleaseFlowMap", "ReflectFeature.Clear", "ObjectColorFeature.Clear"],
+            ["HighlightObjsManager.Reset", "RiverFeature.ReleaseFlowMap", "ReflectFeature.Clear"],
             StandInFeature.Calls);
+        Assert.Same(shared, tinted.SharedMaterial);
         Assert.Equal((1f, 0f), (PostEffectManager.getInstance().bloomThreshold, PostEffectManager.getInstance().bloomIntensity));
         Assert.False(EngineObject.Alive(holder));
         Assert.Empty(HighlightObjsManager.Instance.highlighted);
