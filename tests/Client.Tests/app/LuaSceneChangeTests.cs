@@ -168,10 +168,12 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
         Assert.True(RendererLighting.noCullLight);
         Assert.True(PostEffectManager.getInstance().blurActive);
 
+        var outline = new Material(Shader.Find("Sprites/Default")!);
+        RenderUtils.AssetLoader = (name, _) => name == "Sprite_Outline.mat" ? outline : null;
         Run("Lua.SetPostEffect(false) Lua.ReloadOutlineMaterial()");
 
         Assert.False(PostEffectManager.getInstance().blurActive);
-        Assert.Equal(["Outline2dFeature.ReloadMaterial"], StandInFeature.Calls);
+        Assert.Same(outline, Outline2dFeature.Instance!.m_Material);
     }
 
     [Fact]
