@@ -39,7 +39,40 @@ public sealed partial class Shader
             return Library[name] = builtin;
         }
 
-        return Bundles.ShaderAsset.Find(name) is { } asset ? Library[name] = FromSource(asset.Source.Name, asset.Source.Vertex, asset.Source.Fragment) : null;
+        return Bundles.ShaderAsset.Find(name) is { } asset ? Library[name] = FromSource(asset.Source) : null;
+    }
+
+    /// <summary>
+    /// A shader from a shader entry: its first pass as <see cref="FromSource(string, string, string, int)"/> makes it,
+    /// then each further pass with its "LightMode" tag, alpha blended and outside the depth buffer (further passes draw
+    /// an object again into a target of their own, such as a mask).
+    /// </summary>
+    public static Shader FromSource(Bundles.ShaderSource source, int renderQueue = RenderQueues.Geometry)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var first = FromSource(source.Name, source.Vertex, source.Fragment, renderQueue);
+        if (source.ExtraPasses.Count == 0)
+        {
+            return first;
+        }
+
+        return new Shader(source.Name, [first.Passes[0], .. ExtraPasses(source)], [.. first.Properties], renderQueue: renderQueue);
+    }
+
+    /// <summary>The further passes of a shader entry, alpha blended, outside the depth buffer, tagged with their "LightMode".</summary>
+    public static IEnumerable<ShaderPass> ExtraPasses(Bundles.ShaderSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        foreach (var pass in source.ExtraPasses)
+        {
+            yield return new ShaderPass(pass.Name, pass.Vertex, pass.Fragment)
+            {
+                Blend = BlendMode.Alpha,
+                DepthWrite = false,
+                DepthTest = false,
+                Tags = pass.LightMode.Length > 0 ? new Dictionary<string, string> { ["LightMode"] = pass.LightMode } : new Dictionary<string, string>(),
+            };
+        }
     }
 
     /// <summary>
