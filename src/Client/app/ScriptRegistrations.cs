@@ -48,6 +48,7 @@ public static class ScriptRegistrations
         FeatureLuaBinds.Register(env);
         WeatherLuaBinds.Register(env);
         DissolveLuaBinds.Register(env);
+        TransitionLuaBinds.Register(env);
     }
 
     // The Lua host sits below the folders it registers and the bundle manager it loads scripts from, and cannot
