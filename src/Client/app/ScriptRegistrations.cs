@@ -51,6 +51,8 @@ public static class ScriptRegistrations
         WeatherLuaBinds.Register(env);
         WorldMapRenderLuaBinds.Register(env);
         ReflectRainLuaBinds.Register(env);
+        DissolveLuaBinds.Register(env);
+        TransitionLuaBinds.Register(env);
     }
 
     // The Lua host sits below the folders it registers and the bundle manager it loads scripts from, and cannot

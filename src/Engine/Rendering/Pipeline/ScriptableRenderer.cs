@@ -303,6 +303,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         }
 
         Device.SetRenderTarget(color);
+        VideoPlayer.DrawFor(camera, Device, new Rect(0, 0, color.Width, color.Height));
         UI.CanvasDrawing.DrawCameraCanvases(camera, Device);
 
         for (var i = 0; i < ordered.Count; i++)
