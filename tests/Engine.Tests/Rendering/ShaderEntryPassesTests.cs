@@ -7,7 +7,10 @@ public sealed class ShaderEntryPassesTests
     [Fact]
     public void A_shader_entry_with_further_passes_makes_a_shader_whose_tagged_pass_draws_by_its_tag()
     {
-        var source = new ShaderSource("Sprites/Effects", "v", "f") { ExtraPasses = [new ShaderPassSource("Outline", "Universal2DOutline", "v2", "f2")] };
+        var source = new ShaderSource("Sprites/Effects", [
+            new ShaderPassSource(ShaderSource.DefaultPassName, "v", "f"),
+            new ShaderPassSource("Outline", "v2", "f2") { Blend = BlendMode.Alpha, DepthWrite = false, DepthTest = false, LightMode = "Universal2DOutline" },
+        ]);
 
         var shader = Shader.FromSource(source, RenderQueues.Transparent);
 
