@@ -24,7 +24,8 @@ internal static class WeatherScene
             // Bloom runs after the weather layers so that snow glows too; the blurred capture sees the finished image.
             pipeline.AddFeature(new SnowFeature());
             pipeline.AddFeature(new DustFeature());
-            pipeline.AddFeature(new BloomFeature());
+            // A brighter cap than a new feature's: the sample's night and dusk glow around the lights.
+            pipeline.AddFeature(new BloomFeature { maxLuminance = 0.4f });
             pipeline.AddFeature(new BlurScreenFeature());
         }
         new GameObject("Bundles").AddComponent<SampleBundles>();
@@ -219,7 +220,7 @@ internal static class WeatherLooks
             {
                 var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) / (size / 2f);
                 var a = Math.Clamp(1f - d, 0f, 1f);
-                pixels[(y * size) + x] = new Color(0.9f, 0.92f, 0.95f, 0.6f * a * a * (3 - (2 * a)));
+                pixels[(y * size) + x] = new Color(0.86f, 0.88f, 0.92f, 0.6f * a * a * (3 - (2 * a)));
             }
         }
         return Make(size, size, pixels, TextureWrapMode.Clamp);
