@@ -41,6 +41,7 @@ public static class ScriptRegistrations
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
         WorldMapSceneLuaBinds.Register(env);
+        OverlayLuaBinds.Register(env);
         Zozavavod.BattleLuaBinds.Register(env);
         GuideLuaBinds.Register(env);
         MediaLuaBinds.Register(env);
@@ -49,6 +50,9 @@ public static class ScriptRegistrations
         FeatureLuaBinds.Register(env);
         WeatherLuaBinds.Register(env);
         WorldMapRenderLuaBinds.Register(env);
+        ReflectRainLuaBinds.Register(env);
+        DissolveLuaBinds.Register(env);
+        TransitionLuaBinds.Register(env);
     }
 
     // The Lua host sits below the folders it registers and the bundle manager it loads scripts from, and cannot

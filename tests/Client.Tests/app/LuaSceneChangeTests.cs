@@ -48,14 +48,19 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
         HighlightObjsManager.Instance.holder = holder;
         HighlightObjsManager.Instance.highlighted.Add(holder);
         PostEffectManager.getInstance().bloomIntensity = 2;
+        var tinted = new GameObject("Tinted").AddComponent<SpriteRenderer>()!;
+        var shared = new Material(Shader.Find("Sprites/Default")!);
+        tinted.SharedMaterial = shared;
+        ObjectColorFeature.Instance!.SetColor(tinted.Transform, Color.Red, 1);
 
         Run("Lua.OnChangeScene(1)");
         Host.Step();
 
         Assert.Equal(ResetOrder, Lua.LastSceneReset);
         Assert.Equal(
-            ["HighlightObjsManager.Reset", "ReflectFeature.Clear", "ObjectColorFeature.Clear"],
+            ["HighlightObjsManager.Reset"],
             StandInFeature.Calls);
+        Assert.Same(shared, tinted.SharedMaterial);
         Assert.Equal((1f, 0f), (PostEffectManager.getInstance().bloomThreshold, PostEffectManager.getInstance().bloomIntensity));
         Assert.False(EngineObject.Alive(holder));
         Assert.Empty(HighlightObjsManager.Instance.highlighted);
@@ -164,10 +169,12 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
         Assert.True(RendererLighting.noCullLight);
         Assert.True(PostEffectManager.getInstance().blurActive);
 
+        var outline = new Material(Shader.Find("Sprites/Default")!);
+        RenderUtils.AssetLoader = (name, _) => name == "Sprite_Outline.mat" ? outline : null;
         Run("Lua.SetPostEffect(false) Lua.ReloadOutlineMaterial()");
 
         Assert.False(PostEffectManager.getInstance().blurActive);
-        Assert.Equal(["Outline2dFeature.ReloadMaterial"], StandInFeature.Calls);
+        Assert.Same(outline, Outline2dFeature.Instance!.m_Material);
     }
 
     [Fact]
