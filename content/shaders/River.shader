@@ -42,7 +42,7 @@ void main()
     vec3 water = mix(_Color.rgb, _Color.rgb * 1.35, streak * length(dir));
 #ifdef _RIVER_EDGE_EFFECT
     vec2 screen = clipPos.xy / clipPos.w * 0.5 + 0.5;
-    vec2 texel = 3.0 * max(_EdgeWidthScale, 0.1) / vec2(textureSize(_RiverOutlineTex, 0));
+    vec2 texel = 4.0 * max(_EdgeWidthScale, 0.1) / vec2(textureSize(_RiverOutlineTex, 0));
     float bank = min(min(texture(_RiverOutlineTex, screen + vec2(texel.x, 0.0)).r, texture(_RiverOutlineTex, screen - vec2(texel.x, 0.0)).r),
                      min(texture(_RiverOutlineTex, screen + vec2(0.0, texel.y)).r, texture(_RiverOutlineTex, screen - vec2(0.0, texel.y)).r));
     water = mix(vec3(0.85, 0.95, 1.0), water, bank);
