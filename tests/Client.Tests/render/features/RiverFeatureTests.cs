@@ -264,13 +264,14 @@ public sealed class RiverFeatureTests : FeatureRig
         Pipeline.AddFeature(reflect);
         var river = NewFeature();
         river.InitRiver(100, 100, new Vector2Int(0, 0));
-        StandInFeature.ClearCalls();
 
         river.InitRiverGrids([Cell(5, 5, 1, 0)], true);
-        river.InitRiverGrids([Cell(5, 5, 1, 0)], false);
+        river.InitRiverGrids([Cell(7, 5, 1, 0)], false);
         Frame();
 
-        Assert.Equal(["ReflectFeature.AddReflectGrids"], StandInFeature.Calls);
+        // Only the call that asked for it handed its cells over, as area 0.
+        Assert.Contains((5, 5), reflect.GetReflectCells(0));
+        Assert.DoesNotContain((7, 5), reflect.GetReflectCells(0));
         Assert.Equal(inView, reflect.canReflect);
     }
 }
