@@ -1,8 +1,8 @@
 // River water on the layer "River" (the river tilemap). Pass 0 streaks the water along the flow map (_FlowMap: one
 // texel per cell from the map's lowest cell, _MapOffset moving the map to the origin, _Resolution its side; the
 // direction is stored as (dir + 1) / 2), and with _RIVER_EDGE_EFFECT lightens it near the banks the river pass
-// drew into _RiverOutlineTex, over _EdgeWidthScale. The "RiverArea" pass writes the water into the rain's river
-// mask.
+// drew into _RiverOutlineTex, over _EdgeWidthScale; with _RECEIVE_REFLECT it shows the reflections' screen-space
+// target (_ReflectTex) as much as _ReflectAlpha. The "RiverArea" pass writes the water into the rain's river mask.
 Shader "River"
 #vertex
 layout(location = 0) in vec3 vertexPosition;
@@ -31,6 +31,8 @@ uniform float _Resolution;
 uniform vec4 _MapOffset;
 uniform sampler2D _RiverOutlineTex;
 uniform float _EdgeWidthScale;
+uniform sampler2D _ReflectTex;
+uniform float _ReflectAlpha;
 uniform vec4 _Time;
 out vec4 fragColor;
 void main()
@@ -46,6 +48,10 @@ void main()
     float bank = min(min(texture(_RiverOutlineTex, screen + vec2(texel.x, 0.0)).r, texture(_RiverOutlineTex, screen - vec2(texel.x, 0.0)).r),
                      min(texture(_RiverOutlineTex, screen + vec2(0.0, texel.y)).r, texture(_RiverOutlineTex, screen - vec2(0.0, texel.y)).r));
     water = mix(vec3(0.85, 0.95, 1.0), water, bank);
+#endif
+#ifdef _RECEIVE_REFLECT
+    vec4 reflected = texture(_ReflectTex, clipPos.xy / clipPos.w * 0.5 + 0.5);
+    water = mix(water, reflected.rgb, reflected.a * _ReflectAlpha);
 #endif
     fragColor = vec4(water, _Color.a);
 }

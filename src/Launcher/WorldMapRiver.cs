@@ -36,6 +36,8 @@ internal static class WorldMapRiver
         var tile = new Tile { Sprite = Sprite.Create(Texture2D.Solid(4, 4, Color.White), 4f) };
         var river = Layer("River Water", RiverLayer, WaterDepth, water, tile);
         river.AddComponent<RiverVuz>();
+        // Shows the reflections of whatever casts one over the river, once a reflect feature draws them.
+        river.AddComponent<ReceiveReflect>().alpha = 0.6f;
         var banks = Layer("River Banks", RiverSoilLayer, SoilDepth, soil, tile);
         var driver = new GameObject("River Driver").AddComponent<WorldMapRiverDriver>();
         (driver.Water, driver.WaterTiles, driver.BankTiles) = (water, river.GetComponent<TilemapRenderer>(), banks.GetComponent<TilemapRenderer>());

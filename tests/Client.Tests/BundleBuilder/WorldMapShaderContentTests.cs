@@ -28,7 +28,7 @@ public sealed partial class WorldMapShaderContentTests
         { "WorldMapGround.shader", 0, null, "_MainTex _Color _WorldMapOutlineTex _WorldMapOutlineSize" },
         { "WorldMapGround.shader", 1, "WorldMapOutline", "" },
         { "RiverSoil.shader", 1, "RiverSoilOutline", "" },
-        { "River.shader", 0, null, "_FlowMap _Resolution _MapOffset _RiverOutlineTex _EdgeWidthScale" },
+        { "River.shader", 0, null, "_FlowMap _Resolution _MapOffset _RiverOutlineTex _EdgeWidthScale _ReflectTex _ReflectAlpha" },
         { "River.shader", 1, "RiverArea", "" },
         { "WorldMapSea.shader", 0, null, "_CoastWaveWidthScale _WorldMapOutlineTex" },
         { "MiniMapGround.shader", 0, null, "_MainTex _Color" },
@@ -51,6 +51,7 @@ public sealed partial class WorldMapShaderContentTests
 
     [Theory]
     [InlineData("River.shader", "_RIVER_EDGE_EFFECT")]
+    [InlineData("River.shader", "_RECEIVE_REFLECT")]
     [InlineData("WorldMapGrayMask.shader", "_DISSOLVE_EFFECT")]
     public void The_keywords_the_components_switch_change_the_shader(string file, string keyword)
     {
