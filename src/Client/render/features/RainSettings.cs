@@ -13,6 +13,7 @@ public enum RainLayerType
 }
 
 /// <summary>One rain layer's look.</summary>
+[Serializable]
 public struct RainLayer
 {
     public RainLayerType rainLayerType;

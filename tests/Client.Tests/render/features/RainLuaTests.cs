@@ -46,6 +46,6 @@ public sealed class RainLuaTests : ScriptedComponentTest
         Assert.Equal(WeatherBase.WeatherStep.Starting, rain.curStep);
         Assert.Same(cam.Transform, rain.Transform.Parent);
         Assert.Equal(["?.OnCSEvent(0,nil,nil,nil)", "?.OnCSEvent(0,nil,nil,nil)"], TakeEvents().Where(e => e.Contains("OnCSEvent")));
-        Assert.Equal(1f, rain.layerMaterials[0].GetFloat("_RainIntensity"));
+        Assert.Equal([1f, 0.8f, 0.5f], rain.layerMaterials.Select(m => m.GetFloat("_RainIntensity")));
     }
 }
