@@ -171,7 +171,7 @@ public sealed class ReflectPass : FeaturePass
         }
         if (_samplingMat is null)
         {
-            if (Shader.Find(SamplingShaderName) is { } sampling)
+            if (RenderUtils.FindShader(SamplingShaderName) is { } sampling)
             {
                 _samplingMat = new Material(sampling);
             }

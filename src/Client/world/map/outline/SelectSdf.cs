@@ -68,12 +68,22 @@ public static partial class SelectSdf
         set => selectMaterial = value;
     }
 
+    /// <summary>The shader "Room_Select.mat" is made for.</summary>
+    public const string SelectShaderName = "Custom/World/RoomSelect";
+
     /// <summary>Loads "Room_Select.mat" through the resource front when it exists (the result may be none).</summary>
     public static void ReloadMaterial()
     {
         if (ResManager.Instance is { } front && EngineObject.Alive(front))
         {
             selectMaterial = front.GetAsset(MaterialName, typeof(Material), false) as Material;
+            // A material entry is decoded before its shader is searched in the "shaders" bundle and comes on the
+            // plain fallback shader; give it the outline shader when that bundle holds it.
+            if (selectMaterial is { } m && m.Shader.Name != SelectShaderName
+                && BundleManager.Instance.Shaders.Find(SelectShaderName) is { } asset)
+            {
+                m.Shader = Shader.FromSource(asset.Source, RenderQueues.Transparent);
+            }
         }
     }
 
