@@ -65,8 +65,34 @@ public sealed partial class Shader
             };
         }
 
-        return new Shader(source.Name, passes, StandardProperties(), renderQueue: renderQueue);
+        return new Shader(source.Name, passes, StandardProperties(), TestedKeywords(passes.SelectMany(p => new[] { p.VertexSource, p.FragmentSource })), renderQueue);
     }
+
+    /// <summary>
+    /// The keywords GLSL sources test (<c>#ifdef K</c>, <c>#ifndef K</c>, <c>defined(K)</c>): a shader made from
+    /// sources declares them, so a material or global keyword of that name reaches the compiled variant.
+    /// </summary>
+    public static IReadOnlyList<string> TestedKeywords(IEnumerable<string?> sources)
+    {
+        var keywords = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var source in sources)
+        {
+            if (string.IsNullOrEmpty(source))
+            {
+                continue;
+            }
+
+            foreach (System.Text.RegularExpressions.Match m in KeywordTest().Matches(source))
+            {
+                keywords.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
+            }
+        }
+
+        return [.. keywords];
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"#[ \t]*ifn?def[ \t]+(\w+)|\bdefined[ \t]*\(?[ \t]*(\w+)")]
+    private static partial System.Text.RegularExpressions.Regex KeywordTest();
 
     /// <summary>
     /// A one-pass shader from GLSL 330 sources written the way raylib's own are: "mvp" as the model-view-projection
@@ -80,7 +106,7 @@ public sealed partial class Shader
             Blend = renderQueue > RenderQueues.AlphaTest ? BlendMode.Alpha : BlendMode.Opaque,
             DepthWrite = renderQueue <= RenderQueues.AlphaTest,
         };
-        return new Shader(name, new[] { pass }, StandardProperties(), renderQueue: renderQueue);
+        return new Shader(name, new[] { pass }, StandardProperties(), TestedKeywords([vertex, fragment]), renderQueue);
     }
 
     private static ShaderProperty[] StandardProperties() =>
