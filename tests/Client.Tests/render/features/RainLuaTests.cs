@@ -15,6 +15,29 @@ public sealed class RainLuaTests : ScriptedComponentTest
     }
 
     [Fact]
+    public void A_script_reaches_the_puddle_mask_the_reflection_switches_and_a_wave_preset()
+    {
+        var water = new GameObject("water");
+        var material = new Material(Shader.Find("Unlit/Texture")!);
+        water.AddComponent<MeshRenderer>()!.SharedMaterial = material;
+        var wave = water.AddComponent<Wave>()!;
+        wave.WaveDatas = [new WaveData { Amplitude = 3 }];
+        Env.SetGlobal("wave", wave);
+
+        var r = Env.DoString("""
+            RainFeature.Instance:StartRain()
+            RainFeature.Instance:SetRainCutOffPercent(2)
+            Lua.SetReflectOpened(false)
+            wave:SetWaveIndex(0, false)
+            return RainFeature.Instance.IsReady, ReflectFeature.Instance.isOpenReflect, ReflectFeature.Instance.hasReflectObjects
+            """);
+
+        Assert.Equal([true, false, false], r);
+        Assert.Equal(RainFeature.Instance!.MaxPuddleCutOff, RainFeature.Instance.Pass!.puddleCutOff);
+        Assert.Equal(3f, material.GetFloat("_Amplitude"));
+    }
+
+    [Fact]
     public void Big_rain_from_a_script_raises_RainLighting_at_the_first_frame_of_each_flash()
     {
         var cam = new GameObject("Cam") { Tag = Camera.MainCameraTag };
