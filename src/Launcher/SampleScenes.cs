@@ -15,5 +15,6 @@ internal static class SampleScenes
         [AnimScene.Name] = AnimScene.Build,
         [SpriteScene.Name] = SpriteScene.Build,
         [WeatherScene.Name] = WeatherScene.Build,
+        [RainScene.Name] = RainScene.Build,
     };
 }
