@@ -44,9 +44,15 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
     {
         var flowMap = Texture2D.Solid(2, 2, Color.Blue);
         RiverFeature.Instance!.flowMap = flowMap;
-        var holder = new GameObject("Highlights");
-        HighlightObjsManager.Instance.holder = holder;
-        HighlightObjsManager.Instance.highlighted.Add(holder);
+        var template = new GameObject("MaskTemplate");
+        template.SetActive(false);
+        template.AddComponent<SpriteRenderer>();
+        template.AddComponent<HighlightObjsEffect>();
+        RenderUtils.AssetLoader = (name, _) => name == HighlightObjsManager.MaskTemplateName ? template : null;
+        var chosen = new GameObject("Chosen").AddComponent<SpriteRenderer>()!;
+        chosen.SharedMaterial = new Material(Shader.Find("Sprites/Default")!);
+        HighlightObjsManager.Instance.ShowHighlightObj(chosen.Transform, false);
+        var holder = HighlightObjsManager.Instance.MaskObject!;
         PostEffectManager.getInstance().bloomIntensity = 2;
         var tinted = new GameObject("Tinted").AddComponent<SpriteRenderer>()!;
         var shared = new Material(Shader.Find("Sprites/Default")!);
@@ -58,12 +64,13 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
 
         Assert.Equal(ResetOrder, Lua.LastSceneReset);
         Assert.Equal(
-            ["HighlightObjsManager.Reset", "RiverFeature.ReleaseFlowMap", "ReflectFeature.Clear"],
+            ["RiverFeature.ReleaseFlowMap", "ReflectFeature.Clear"],
             StandInFeature.Calls);
         Assert.Same(shared, tinted.SharedMaterial);
         Assert.Equal((1f, 0f), (PostEffectManager.getInstance().bloomThreshold, PostEffectManager.getInstance().bloomIntensity));
         Assert.False(EngineObject.Alive(holder));
-        Assert.Empty(HighlightObjsManager.Instance.highlighted);
+        Assert.Empty(HighlightObjsManager.Instance.Highlighted);
+        Assert.Null(chosen.GetComponent<HighLightObj>());
         Assert.Null(RiverFeature.Instance.flowMap);
         Assert.True(HeatDistortFeature.Instance!.isReady);
     }
@@ -126,23 +133,23 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
     public void A_step_that_fails_is_logged_and_the_later_steps_still_run()
     {
         MapFogFeature.Instance!.InitFog(100, 100, new Vector2Int(0, 0));
-        BreakHighlights();
+        BreakRiver();
 
         Run("Lua.OnChangeScene(4)");
 
-        Assert.True(Logs.Contains(LogLevel.Error, "Scene reset step HighlightObjsManager.Reset failed: the highlight holder is damaged"));
-        Assert.DoesNotContain("HighlightObjsManager.Reset", Lua.LastSceneReset);
-        Assert.Equal(ResetOrder.Where(s => s != "HighlightObjsManager.Reset"), Lua.LastSceneReset);
+        Assert.True(Logs.Contains(LogLevel.Error, "Scene reset step RiverFeature.ReleaseFlowMap failed: the flow map is damaged"));
+        Assert.DoesNotContain("RiverFeature.ReleaseFlowMap", Lua.LastSceneReset);
+        Assert.Equal(ResetOrder.Where(s => s != "RiverFeature.ReleaseFlowMap"), Lua.LastSceneReset);
         Assert.False(MapFogFeature.Instance.isReady);
         Assert.True(LightUtilExt.Is3DModeOpened);
     }
 
-    // The highlight manager failing stands for any step failing inside a feature.
-    private static void BreakHighlights() => StandInFeature.Observer = call =>
+    // The river feature failing stands for any step failing inside a feature.
+    private static void BreakRiver() => StandInFeature.Observer = call =>
     {
-        if (call == "HighlightObjsManager.Reset")
+        if (call == "RiverFeature.ReleaseFlowMap")
         {
-            throw new InvalidOperationException("the highlight holder is damaged");
+            throw new InvalidOperationException("the flow map is damaged");
         }
     };
 

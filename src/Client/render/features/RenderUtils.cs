@@ -145,6 +145,9 @@ public static class RenderUtils
         return new Shader(asset.Name, [pass, .. Shader.ExtraPasses(asset.Source)], [new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One)], renderQueue: RenderQueues.Transparent);
     }
 
+    /// <summary>An asset of the resource bundles (or of the handed-in loader); null when it is missing or there is no source.</summary>
+    public static object? LoadAsset(string name, Type type) => TryGetAsset(name, type, out var asset) ? asset : null;
+
     private static bool TryGetAsset(string name, Type type, out object? asset)
     {
         asset = null;
