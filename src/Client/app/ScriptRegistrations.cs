@@ -47,6 +47,7 @@ public static class ScriptRegistrations
         LightingLuaBinds.Register(env);
         FeatureLuaBinds.Register(env);
         WeatherLuaBinds.Register(env);
+        ObjectFxLuaBinds.Register(env);
     }
 
     // The Lua host sits below the folders it registers and the bundle manager it loads scripts from, and cannot
