@@ -142,7 +142,7 @@ public static class RenderUtils
     private static Shader FeatureShader(ShaderAsset asset)
     {
         var pass = new ShaderPass("Main", asset.Source.Vertex, asset.Source.Fragment) { Blend = BlendMode.Alpha, DepthWrite = false, DepthTest = false };
-        return new Shader(asset.Name, [pass, .. Shader.ExtraPasses(asset.Source)], [new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One)], renderQueue: RenderQueues.Transparent);
+        return new Shader(asset.Name, [pass, .. Shader.ExtraPasses(asset.Source)], [new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One)], Shader.KeywordsIn(asset.Source), RenderQueues.Transparent);
     }
 
     /// <summary>An asset of the resource bundles (or of the handed-in loader); null when it is missing or there is no source.</summary>

@@ -51,13 +51,44 @@ public sealed partial class Shader
     {
         ArgumentNullException.ThrowIfNull(source);
         var first = FromSource(source.Name, source.Vertex, source.Fragment, renderQueue);
-        if (source.ExtraPasses.Count == 0)
+        var keywords = KeywordsIn(source);
+        if (source.ExtraPasses.Count == 0 && keywords.Count == 0)
         {
             return first;
         }
 
-        return new Shader(source.Name, [first.Passes[0], .. ExtraPasses(source)], [.. first.Properties], renderQueue: renderQueue);
+        return new Shader(source.Name, [first.Passes[0], .. ExtraPasses(source)], [.. first.Properties], keywords, renderQueue);
     }
+
+    /// <summary>
+    /// The keywords a shader entry's sources test ("#ifdef K", "#ifndef K", "defined(K)"): the variants a material's
+    /// keywords can select, since the entry declares none of its own.
+    /// </summary>
+    public static IReadOnlySet<string> KeywordsIn(Bundles.ShaderSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var keywords = new HashSet<string>(StringComparer.Ordinal);
+        Scan(source.Vertex, keywords);
+        Scan(source.Fragment, keywords);
+        foreach (var pass in source.ExtraPasses)
+        {
+            Scan(pass.Vertex, keywords);
+            Scan(pass.Fragment, keywords);
+        }
+
+        return keywords;
+
+        static void Scan(string code, HashSet<string> into)
+        {
+            foreach (System.Text.RegularExpressions.Match m in KeywordTest().Matches(code))
+            {
+                into.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
+            }
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^[ \t]*#[ \t]*ifn?def[ \t]+([A-Za-z_][A-Za-z0-9_]*)|defined[ \t]*\(?[ \t]*([A-Za-z_][A-Za-z0-9_]*)", System.Text.RegularExpressions.RegexOptions.Multiline)]
+    private static partial System.Text.RegularExpressions.Regex KeywordTest();
 
     /// <summary>The further passes of a shader entry, alpha blended, outside the depth buffer, tagged with their "LightMode".</summary>
     public static IEnumerable<ShaderPass> ExtraPasses(Bundles.ShaderSource source)
