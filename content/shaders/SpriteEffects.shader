@@ -17,6 +17,7 @@ void main()
     tint = vertexColor;
     gl_Position = vec4(vertexPosition, 1.0) * _ObjectToWorld * _MatrixVP;
 }
+#pass "Main"
 #fragment
 in vec2 uv;
 in vec4 tint;
@@ -40,7 +41,7 @@ void main()
 #endif
     fragColor = c;
 }
-#pass "Outline" Universal2DOutline
+#pass "Outline" blend=alpha zwrite=off ztest=off lightmode=Universal2DOutline
 #vertex
 layout(location = 0) in vec3 vertexPosition;
 layout(location = 1) in vec4 vertexTexCoord;

@@ -1,3 +1,5 @@
+using Engine;
+using Engine.Bundles;
 using Tools.BundleBuilder;
 
 namespace Client.Tests.BundleBuilder;
@@ -5,56 +7,61 @@ namespace Client.Tests.BundleBuilder;
 public sealed class ShaderFileTests
 {
     [Fact]
-    public void Passes_after_the_first_are_read_with_their_names_tags_and_sources()
+    public void A_file_without_passes_is_one_plain_pass_as_before()
     {
-        const string text = """
-            // a comment
-            Shader "Sprites/Effects"
-            #vertex
-            main vertex
-            #fragment
-            main fragment
-            #pass "Outline" Universal2DOutline
-            #vertex
-            outline vertex
-            #fragment
-            outline fragment
-            #pass "Plain"
-            #vertex
-            plain vertex
-            #fragment
-            plain fragment
-            """;
+        var shader = ShaderFile.Parse("s.shader", "// note\n\nShader \"Mobile/Diffuse\"\n#vertex\nvoid main(){}\n#fragment\n#define X\nvoid main(){}");
 
-        var shader = ShaderFile.Parse("s.shader", text);
-
-        Assert.Equal(("Sprites/Effects", "main vertex", "main fragment"), (shader.Name, shader.Vertex, shader.Fragment));
-        Assert.Equal(
-            [("Outline", "Universal2DOutline", "outline vertex", "outline fragment"), ("Plain", "", "plain vertex", "plain fragment")],
-            shader.ExtraPasses.Select(p => (p.Name, p.LightMode, p.Vertex, p.Fragment)));
-    }
-
-    [Theory]
-    [InlineData("#pass Outline\n#vertex\nv\n#fragment\nf", "must be #pass \"Name\"")]
-    [InlineData("#pass \"\"\n#vertex\nv\n#fragment\nf", "must be #pass \"Name\"")]
-    [InlineData("#pass \"Outline\"\n#fragment\nf", "pass \"Outline\" needs a #vertex section")]
-    [InlineData("#pass \"Outline\"\n#fragment\nf\n#vertex\nv", "pass \"Outline\" needs a #vertex section")]
-    public void A_malformed_pass_is_a_clear_build_error(string pass, string expected)
-    {
-        var text = "Shader \"S\"\n#vertex\nv\n#fragment\nf\n" + pass;
-
-        var e = Assert.Throws<BuildException>(() => ShaderFile.Parse("s.shader", text));
-
-        Assert.Contains(expected, e.Message);
-        Assert.StartsWith("s.shader: ", e.Message);
+        var pass = Assert.Single(shader.Passes);
+        Assert.Equal(("Mobile/Diffuse", "Main", "void main(){}", "#define X\nvoid main(){}"), (shader.Name, pass.Name, pass.Vertex, pass.Fragment));
+        Assert.Equal(new ShaderSource("Mobile/Diffuse", "void main(){}", "#define X\nvoid main(){}").Encode(), shader.Encode());
     }
 
     [Fact]
-    public void A_one_pass_shader_has_no_further_passes()
+    public void Passes_share_the_vertex_stage_before_them_unless_they_bring_their_own_and_keep_their_settings()
     {
-        var shader = ShaderFile.Parse("s.shader", "Shader \"S\"\n#vertex\nv\n#fragment\nf\n");
+        const string text = """
+            Shader "Bloom"
+            #vertex
+            shared vertex
+            #pass "Bright"
+            #fragment
+            bright
+            #pass "Composite" blend=additive zwrite=off ztest=on lightmode=Glow
+            #vertex
+            own vertex
+            #fragment
+            composite
+            """;
 
-        Assert.Empty(shader.ExtraPasses);
-        Assert.Equal("f\n", shader.Fragment);
+        var shader = ShaderFile.Parse("bloom.shader", text);
+
+        Assert.Equal(
+            [
+                new ShaderPassSource("Bright", "shared vertex", "bright"),
+                new ShaderPassSource("Composite", "own vertex", "composite") { Blend = BlendMode.Additive, DepthWrite = false, DepthTest = true, LightMode = "Glow" },
+            ],
+            shader.Passes);
+    }
+
+    [Theory]
+    [InlineData("Shader \"S\"\n#fragment\nf\n#vertex\nv", "after its #fragment")]
+    [InlineData("Shader \"S\"\n#vertex\nv", "a #vertex section and a #fragment section")]
+    [InlineData("Shader \"S\"\n#vertex\nv\n#fragment\nf\n#pass \"A\"\n#fragment\nf", "belongs to no pass")]
+    [InlineData("Shader \"S\"\n#pass \"A\"\n#fragment\nf", "no #vertex section")]
+    [InlineData("Shader \"S\"\n#vertex\nv\n#pass \"A\"\n#vertex\nv", "no #fragment section")]
+    [InlineData("Shader \"S\"\n#vertex\nv\n#pass A\n#fragment\nf", "#pass \"Name\"")]
+    [InlineData("Shader \"S\"\n#vertex\nv\n#pass \"\"\n#fragment\nf", "#pass \"Name\"")]
+    [InlineData("Shader \"S\"\n#vertex\nv\n#pass \"A\"\n#fragment\nf\n#pass \"A\"\n#fragment\nf", "a second pass named \"A\"")]
+    [InlineData("Shader \"S\"\n#vertex\nv\n#pass \"A\" blend=multiply\n#fragment\nf", "opaque, alpha, premultiplied or additive")]
+    [InlineData("Shader \"S\"\n#vertex\nv\n#pass \"A\" zwrite=yes\n#fragment\nf", "on or off")]
+    [InlineData("Shader \"S\"\n#vertex\nv\n#pass \"A\" lightmode=\n#fragment\nf", "a tag name")]
+    [InlineData("Shader \"S\"\n#vertex\nv\n#pass \"A\" cull=off\n#fragment\nf", "unknown pass setting \"cull=off\"")]
+    [InlineData("Shader \"S\"\n#vertex\nv\n#pass \"A\"\n#fragment\nf\n#fragment\ng", "second #fragment")]
+    public void A_malformed_file_stops_the_build_with_its_line(string text, string expected)
+    {
+        var e = Assert.Throws<BuildException>(() => ShaderFile.Parse("bad.shader", text));
+
+        Assert.Contains(expected, e.Message);
+        Assert.StartsWith("bad.shader", e.Message);
     }
 }

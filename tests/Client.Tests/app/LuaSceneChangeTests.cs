@@ -42,8 +42,8 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
     [Fact]
     public void A_scene_change_resets_every_feature_in_order()
     {
-        var flowMap = Texture2D.Solid(2, 2, Color.Blue);
-        RiverFeature.Instance!.flowMap = flowMap;
+        RiverFeature.Instance!.InitRiver(10, 10, new Vector2Int(0, 0));
+        var flowMap = RiverFeature.Instance.riverFlowmap;
         var template = new GameObject("MaskTemplate");
         template.SetActive(false);
         template.AddComponent<SpriteRenderer>();
@@ -63,15 +63,13 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
         Host.Step();
 
         Assert.Equal(ResetOrder, Lua.LastSceneReset);
-        Assert.Equal(
-            ["RiverFeature.ReleaseFlowMap", "ReflectFeature.Clear"],
-            StandInFeature.Calls);
         Assert.Same(shared, tinted.SharedMaterial);
         Assert.Equal((1f, 0f), (PostEffectManager.getInstance().bloomThreshold, PostEffectManager.getInstance().bloomIntensity));
         Assert.False(EngineObject.Alive(holder));
         Assert.Empty(HighlightObjsManager.Instance.Highlighted);
         Assert.Null(chosen.GetComponent<HighLightObj>());
-        Assert.Null(RiverFeature.Instance.flowMap);
+        Assert.Null(RiverFeature.Instance.riverFlowmap);
+        Assert.False(EngineObject.Alive(flowMap));
         Assert.True(HeatDistortFeature.Instance!.isReady);
     }
 
@@ -133,23 +131,23 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
     public void A_step_that_fails_is_logged_and_the_later_steps_still_run()
     {
         MapFogFeature.Instance!.InitFog(100, 100, new Vector2Int(0, 0));
-        BreakRiver();
+        BreakHighlights();
 
         Run("Lua.OnChangeScene(4)");
 
-        Assert.True(Logs.Contains(LogLevel.Error, "Scene reset step RiverFeature.ReleaseFlowMap failed: the flow map is damaged"));
-        Assert.DoesNotContain("RiverFeature.ReleaseFlowMap", Lua.LastSceneReset);
-        Assert.Equal(ResetOrder.Where(s => s != "RiverFeature.ReleaseFlowMap"), Lua.LastSceneReset);
+        Assert.True(Logs.Contains(LogLevel.Error, "Scene reset step HighlightObjsManager.Reset failed: the highlight holder is damaged"));
+        Assert.DoesNotContain("HighlightObjsManager.Reset", Lua.LastSceneReset);
+        Assert.Equal(ResetOrder.Where(s => s != "HighlightObjsManager.Reset"), Lua.LastSceneReset);
         Assert.False(MapFogFeature.Instance.isReady);
         Assert.True(LightUtilExt.Is3DModeOpened);
     }
 
-    // The river feature failing stands for any step failing inside a feature.
-    private static void BreakRiver() => StandInFeature.Observer = call =>
+    // The highlight manager failing stands for any step failing inside a feature.
+    private static void BreakHighlights() => Lua.SceneStepObserver = step =>
     {
-        if (call == "RiverFeature.ReleaseFlowMap")
+        if (step == "HighlightObjsManager.Reset")
         {
-            throw new InvalidOperationException("the flow map is damaged");
+            throw new InvalidOperationException("the highlight holder is damaged");
         }
     };
 

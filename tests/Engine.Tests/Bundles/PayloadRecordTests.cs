@@ -18,14 +18,18 @@ public sealed class PayloadRecordTests
     public void Shader_with_further_passes_round_trips_and_without_them_keeps_its_old_bytes()
     {
         var plain = new ShaderSource("S", "v", "f");
-        var passes = plain with { ExtraPasses = [new ShaderPassSource("Outline", "Universal2DOutline", "v2", "f2"), new ShaderPassSource("Mask", "", "v3", "f3")] };
+        var passes = new ShaderSource("S", [
+            new ShaderPassSource(ShaderSource.DefaultPassName, "v", "f"),
+            new ShaderPassSource("Outline", "v2", "f2") { LightMode = "Universal2DOutline" },
+            new ShaderPassSource("Mask", "v3", "f3"),
+        ]);
 
         var back = ShaderSource.Decode(passes.Encode(), "b", "s.shader");
 
-        Assert.Equal(passes.ExtraPasses, back.ExtraPasses);
+        Assert.Equal(passes.Passes, back.Passes);
         Assert.Equal((passes.Name, passes.Vertex, passes.Fragment), (back.Name, back.Vertex, back.Fragment));
         Assert.Equal(3 * 4 + 3, plain.Encode().Length);
-        Assert.Empty(ShaderSource.Decode(plain.Encode(), "b", "s.shader").ExtraPasses);
+        Assert.Single(ShaderSource.Decode(plain.Encode(), "b", "s.shader").Passes);
     }
 
     [Fact]
@@ -49,7 +53,7 @@ public sealed class PayloadRecordTests
     public static TheoryData<string, byte[], string> BadRecords()
     {
         byte[] shader = new ShaderSource("S", "v", "f").Encode();
-        byte[] passes = new ShaderSource("S", "v", "f") { ExtraPasses = [new ShaderPassSource("P", "T", "v", "f")] }.Encode();
+        byte[] passes = new ShaderSource("S", [new ShaderPassSource(ShaderSource.DefaultPassName, "v", "f"), new ShaderPassSource("P", "v", "f") { LightMode = "T" }]).Encode();
         byte[] sprite = new SpriteData("t.png", Region).Encode();
         byte[] atlas = new AtlasData("t.png", [new AtlasSprite("a", Region)]).Encode();
         byte[] Patch(byte[] src, int at, params byte[] bytes)
@@ -67,9 +71,9 @@ public sealed class PayloadRecordTests
             { "shader", Patch(shader, 0, 0xFF, 0xFF, 0xFF, 0xFF), "claims 4294967295 bytes" },
             { "shader", Patch(shader, 0, 0, 0, 0, 0), "shader name is empty" },
             { "shader", Patch(shader, 4, 0xFF), "not valid UTF-8" },
-            { "shader", [.. shader, 9, 0, 0, 0], "passes 9 does not fit" },
-            { "shader", Patch(passes, shader.Length, 2), "passes 2 does not fit" },
-            { "shader", Patch(passes, shader.Length + 4, 0), "a pass has no name" },
+            { "shader", [.. shader, 9, 0, 0, 0], "unexpected bytes" },
+            { "shader", Patch(passes, shader.Length + 1, 9), "does not fit" },
+            { "shader", Patch(passes, shader.Length + 5, 0), "pass 0 has no name" },
             { "shader", passes[..^1], "claims 1 bytes, 0 remain" },
             { "sprite", sprite[..10], "ends early" },
             { "sprite", Patch(sprite, 4 + 5, 0, 0, 0xC0, 0x7F), "not a finite number" },

@@ -7,7 +7,10 @@ public sealed class ShaderEntryPassesTests
     [Fact]
     public void A_shader_entry_with_further_passes_makes_a_shader_whose_tagged_pass_draws_by_its_tag()
     {
-        var source = new ShaderSource("Sprites/Effects", "v", "f") { ExtraPasses = [new ShaderPassSource("Outline", "Universal2DOutline", "v2", "f2")] };
+        var source = new ShaderSource("Sprites/Effects", [
+            new ShaderPassSource(ShaderSource.DefaultPassName, "v", "f"),
+            new ShaderPassSource("Outline", "v2", "f2") { Blend = BlendMode.Alpha, DepthWrite = false, DepthTest = false, LightMode = "Universal2DOutline" },
+        ]);
 
         var shader = Shader.FromSource(source, RenderQueues.Transparent);
 
@@ -31,10 +34,10 @@ public sealed class ShaderEntryPassesTests
     [Fact]
     public void The_keywords_a_shader_entry_tests_are_the_variants_its_materials_can_select()
     {
-        var source = new ShaderSource("K", "#ifdef _A\n#endif", "  #ifndef _B\n#endif\n#if defined(_C) && defined _D\n#endif\n// _E is not tested")
-        {
-            ExtraPasses = [new ShaderPassSource("P", "", "", "#ifdef _F\n#endif")],
-        };
+        var source = new ShaderSource("K", [
+            new ShaderPassSource(ShaderSource.DefaultPassName, "#ifdef _A\n#endif", "  #ifndef _B\n#endif\n#if defined(_C) && defined _D\n#endif\n// _E is not tested"),
+            new ShaderPassSource("P", "", "#ifdef _F\n#endif"),
+        ]);
 
         Assert.Equal(["_A", "_B", "_C", "_D", "_F"], Shader.KeywordsIn(source).Order());
         Assert.True(Shader.FromSource(source).Keywords.SetEquals(["_A", "_B", "_C", "_D", "_F"]));

@@ -43,34 +43,40 @@ public sealed partial class Shader
     }
 
     /// <summary>
-    /// A shader from a shader entry: its first pass as <see cref="FromSource(string, string, string, int)"/> makes it,
-    /// then each further pass with its "LightMode" tag, alpha blended and outside the depth buffer (further passes draw
-    /// an object again into a target of their own, such as a mask).
+    /// A shader of every pass of a shader record, in the record's order, each pass with the render state its file
+    /// gave and <paramref name="defaults"/> for what it left out (without defaults: as <see cref="FromSource(string,
+    /// string, string, int)"/> chooses for the render queue). The passes see "_MainTex" and "_Color" as the one-pass
+    /// shaders do.
     /// </summary>
-    public static Shader FromSource(Bundles.ShaderSource source, int renderQueue = RenderQueues.Geometry)
+    public static Shader FromSource(Bundles.ShaderSource source, int renderQueue = RenderQueues.Geometry, ShaderPassState? defaults = null)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var first = FromSource(source.Name, source.Vertex, source.Fragment, renderQueue);
-        var keywords = KeywordsIn(source);
-        if (source.ExtraPasses.Count == 0 && keywords.Count == 0)
+        var state = defaults ?? new ShaderPassState(renderQueue > RenderQueues.AlphaTest ? BlendMode.Alpha : BlendMode.Opaque, renderQueue <= RenderQueues.AlphaTest, true);
+        var passes = new ShaderPass[source.Passes.Count];
+        for (var i = 0; i < passes.Length; i++)
         {
-            return first;
+            var p = source.Passes[i];
+            passes[i] = new ShaderPass(p.Name, p.Vertex, p.Fragment)
+            {
+                Blend = p.Blend ?? state.Blend,
+                DepthWrite = p.DepthWrite ?? state.DepthWrite,
+                DepthTest = p.DepthTest ?? state.DepthTest,
+                Tags = p.LightMode is { } mode ? new Dictionary<string, string> { ["LightMode"] = mode } : new Dictionary<string, string>(),
+            };
         }
 
-        return new Shader(source.Name, [first.Passes[0], .. ExtraPasses(source)], [.. first.Properties], keywords, renderQueue);
+        return new Shader(source.Name, passes, StandardProperties(), KeywordsIn(source), renderQueue);
     }
 
     /// <summary>
-    /// The keywords a shader entry's sources test ("#ifdef K", "#ifndef K", "defined(K)"): the variants a material's
-    /// keywords can select, since the entry declares none of its own.
+    /// The keywords a shader record's stages test ("#ifdef K", "#ifndef K", "defined(K)"): the variants a material's
+    /// keywords can select, since the record declares none of its own.
     /// </summary>
     public static IReadOnlySet<string> KeywordsIn(Bundles.ShaderSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
         var keywords = new HashSet<string>(StringComparer.Ordinal);
-        Scan(source.Vertex, keywords);
-        Scan(source.Fragment, keywords);
-        foreach (var pass in source.ExtraPasses)
+        foreach (var pass in source.Passes)
         {
             Scan(pass.Vertex, keywords);
             Scan(pass.Fragment, keywords);
@@ -90,22 +96,6 @@ public sealed partial class Shader
     [System.Text.RegularExpressions.GeneratedRegex(@"^[ \t]*#[ \t]*ifn?def[ \t]+([A-Za-z_][A-Za-z0-9_]*)|defined[ \t]*\(?[ \t]*([A-Za-z_][A-Za-z0-9_]*)", System.Text.RegularExpressions.RegexOptions.Multiline)]
     private static partial System.Text.RegularExpressions.Regex KeywordTest();
 
-    /// <summary>The further passes of a shader entry, alpha blended, outside the depth buffer, tagged with their "LightMode".</summary>
-    public static IEnumerable<ShaderPass> ExtraPasses(Bundles.ShaderSource source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        foreach (var pass in source.ExtraPasses)
-        {
-            yield return new ShaderPass(pass.Name, pass.Vertex, pass.Fragment)
-            {
-                Blend = BlendMode.Alpha,
-                DepthWrite = false,
-                DepthTest = false,
-                Tags = pass.LightMode.Length > 0 ? new Dictionary<string, string> { ["LightMode"] = pass.LightMode } : new Dictionary<string, string>(),
-            };
-        }
-    }
-
     /// <summary>
     /// A one-pass shader from GLSL 330 sources written the way raylib's own are: "mvp" as the model-view-projection
     /// matrix, "texture0" and "colDiffuse" as the main texture and colour. They draw like the engine's shaders, and
@@ -113,17 +103,19 @@ public sealed partial class Shader
     /// </summary>
     public static Shader FromSource(string name, string vertex, string fragment, int renderQueue = RenderQueues.Geometry)
     {
-        var pass = new ShaderPass("Main", vertex, fragment)
+        var pass = new ShaderPass(Bundles.ShaderSource.DefaultPassName, vertex, fragment)
         {
             Blend = renderQueue > RenderQueues.AlphaTest ? BlendMode.Alpha : BlendMode.Opaque,
             DepthWrite = renderQueue <= RenderQueues.AlphaTest,
         };
-        return new Shader(name, new[] { pass }, new[]
-        {
-            new ShaderProperty("_MainTex", ShaderPropertyType.Texture),
-            new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One),
-        }, renderQueue: renderQueue);
+        return new Shader(name, new[] { pass }, StandardProperties(), renderQueue: renderQueue);
     }
+
+    private static ShaderProperty[] StandardProperties() =>
+    [
+        new ShaderProperty("_MainTex", ShaderPropertyType.Texture),
+        new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One),
+    ];
 
     public static void SetGlobalFloat(string name, float value) => SetGlobalFloat(PropertyToID(name), value);
 
