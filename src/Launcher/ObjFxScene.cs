@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Bundles;
+using Engine.UI;
 
 namespace Launcher;
 
@@ -8,7 +9,7 @@ namespace Launcher;
 /// The object-effects sample: a tile ground with a row of houses, trees, rocks and a flag; one house flashes red,
 /// a tree is tinted blue, a group of cells is coloured and another outlined with a rock, and the flag is highlighted
 /// above the dark mask that covers the rest. The effects start once the package's bundles (and so their shaders and
-/// the mask template) are up.
+/// the mask template) are up. The title is outlined in its own shader.
 /// </summary>
 internal static class ObjFxScene
 {
@@ -52,6 +53,17 @@ internal sealed class ObjFxDriver : Behaviour
         var ground = BuildGround(material);
         var objects = BuildObjects(material);
         StartEffects(ground, objects);
+        AddTitle();
+    }
+
+    private static void AddTitle()
+    {
+        var canvas = new GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>().sortingOrder = 10;
+        var title = SampleUi.Label("Title", canvas.Transform, new Vector2(0, 300), new Vector2(900, 80), "Object effects", LauncherFonts.Load(), 48, TextAnchor.MiddleCenter);
+        var outline = title.GameObject.AddComponent<VorleHot.OutlineEx>();
+        outline.OutlineColor = new Color(0.9f, 0.3f, 0.1f, 1);
+        outline.OutlineWidth = 2;
     }
 
     private static Tilemap BuildGround(Material? material)
