@@ -173,24 +173,34 @@ public sealed class HighlightObjsTests : FeatureRig
     }
 
     [Fact]
-    public void A_skeleton_takes_the_copy_through_its_override_map_and_gives_it_back()
+    public void A_skeleton_takes_the_copy_through_its_override_map_and_keeps_its_texture_on_the_block_at_each_update()
     {
-        var go = new GameObject("Hero");
-        var renderer = go.AddComponent<MeshRenderer>()!;
-        var data = new Material(_shared) { MainTexture = Texture2D.Solid(2, 2, Color.Red) };
+        var skeleton = new GameObject("Hero").AddComponent<SkeletonAnimation>()!;
+        skeleton.skeletonDataAsset = SkeletonDataAsset.FromJson("hero_SkeletonData", """{ "bones": [ { "name": "root" } ] }""");
+        skeleton.Initialize(true);
+        var renderer = skeleton.GetComponent<MeshRenderer>()!;
+        var texture = Texture2D.Solid(2, 2, Color.Red);
+        var data = new Material(_shared) { MainTexture = texture };
         renderer.SharedMaterial = data;
-        var skeleton = go.AddComponent<SkeletonRenderer>()!;
-        var highlight = go.AddComponent<HighLightObj>()!;
+        var highlight = skeleton.GameObject.AddComponent<HighLightObj>()!;
         highlight.Init(false);
-
         var copy = Manager.GetHighLightMat(renderer)!;
-        highlight.BeginSpineHighLight(copy);
 
-        Assert.Same(copy, skeleton.CustomMaterialOverride[data]);
+        highlight.BeginSpineHighLight(copy);
+        highlight.BeginSpineHighLight(copy);
+        skeleton.UpdateMesh();
+
         Assert.True(highlight.isSkeleton);
+        Assert.Same(copy, skeleton.CustomMaterialOverride[data]);
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        Assert.Same(texture, block.GetTexture("_MainTex"));
 
         highlight.CancelSpineHighLight();
+        renderer.SetPropertyBlock(null);
+        skeleton.UpdateMesh();
         Assert.Empty(skeleton.CustomMaterialOverride);
+        Assert.False(renderer.HasPropertyBlock());
     }
 
     [Fact]
