@@ -16,5 +16,6 @@ internal static class SampleScenes
         [SpriteScene.Name] = SpriteScene.Build,
         [WeatherScene.Name] = WeatherScene.Build,
         [RainScene.Name] = RainScene.Build,
+        [ObjFxScene.Name] = ObjFxScene.Build,
     };
 }
