@@ -7,7 +7,7 @@ internal static class AssetDecoder
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static readonly Type[] TextTypes = [typeof(TextAsset), typeof(Skeletal.SkeletonDataAsset), typeof(AnimatorController), typeof(AnimationClip)];
+    private static readonly Type[] TextTypes = [typeof(TextAsset), typeof(Skeletal.SkeletonDataAsset), typeof(AnimatorController), typeof(AnimationClip), typeof(Timeline.TimelineAsset)];
     private static readonly Type[] TextureTypes = [typeof(TextureAsset), typeof(SpriteAsset)];
     private static readonly Type[] SpriteTypes = [typeof(SpriteAsset)];
     private static readonly Type[] AtlasTypes = [typeof(SpriteAtlasAsset)];
@@ -83,6 +83,15 @@ internal static class AssetDecoder
                 catch (FormatException e)
                 {
                     throw new BundleFormatException(source, $"\"{path}\" cannot be read: {e.Message}");
+                }
+            case BundleAssetType.Text or BundleAssetType.Bytes when produced == typeof(Timeline.TimelineAsset):
+                try
+                {
+                    return Timeline.TimelineJson.Read(Text(data, source, path), name);
+                }
+                catch (FormatException e)
+                {
+                    throw new BundleFormatException(source, $"timeline \"{path}\" cannot be read: {e.Message}");
                 }
             case BundleAssetType.Text or BundleAssetType.Bytes:
                 return new TextAsset(name, data);

@@ -20,6 +20,8 @@ public static class AssetFileTypes
         // Animator controllers and clips are JSON text too, read when asked for as such.
         [".controller"] = BundleAssetType.Text,
         [".anim"] = BundleAssetType.Text,
+        // Timelines are JSON text as well, read when asked for as a timeline.
+        [".playable"] = BundleAssetType.Text,
         [".bytes"] = BundleAssetType.Bytes,
         [".png"] = BundleAssetType.Texture,
         [".sprite"] = BundleAssetType.Sprite,

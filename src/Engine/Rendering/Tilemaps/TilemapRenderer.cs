@@ -5,6 +5,18 @@ namespace Engine;
 /// <summary>Draws the tilemap on its object: one mesh, one sub-mesh per texture its tiles use.</summary>
 public class TilemapRenderer : Renderer
 {
+    /// <summary>How the renderer's tiles take part in sorting.</summary>
+    public enum Mode
+    {
+        /// <summary>The whole layer sorts as one piece.</summary>
+        Chunk,
+
+        /// <summary>Every tile sorts on its own, by its cell, so tall tiles overlap their neighbours properly.</summary>
+        Individual,
+    }
+
+    public Mode mode = Mode.Chunk;
+
     private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
 
     private readonly List<Texture2D> _textures = new();
