@@ -17,5 +17,6 @@ internal static class SampleScenes
         [WeatherScene.Name] = WeatherScene.Build,
         [RainScene.Name] = RainScene.Build,
         [ObjFxScene.Name] = ObjFxScene.Build,
+        [TransitionScene.Name] = TransitionScene.Build,
     };
 }
