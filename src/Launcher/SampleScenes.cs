@@ -14,5 +14,6 @@ internal static class SampleScenes
         [FogSamples.ChapterName] = FogSamples.BuildChapters,
         [AnimScene.Name] = AnimScene.Build,
         [SpriteScene.Name] = SpriteScene.Build,
+        [CutsceneScene.Name] = CutsceneScene.Build,
     };
 }
