@@ -15,5 +15,6 @@ internal static class SampleScenes
         [AnimScene.Name] = AnimScene.Build,
         [SpriteScene.Name] = SpriteScene.Build,
         [CutsceneScene.Name] = CutsceneScene.Build,
+        [MapEditorScene.Name] = MapEditorScene.Build,
     };
 }

@@ -31,6 +31,17 @@ public sealed class DevControllerTests : IDisposable
         Assert.Equal(45, cam._yaw, 3);
     }
 
+    [Fact]
+    public void A_camera_tilted_up_starts_with_a_negative_pitch_and_turns_on_from_it()
+    {
+        FreeCamera cam = FreeCam(new Vector3(-25, 300, 0));
+
+        Assert.Equal(-25, cam._pitch, 3);
+        Assert.Equal(-60, cam._yaw, 3);
+        cam.Turn(0, -1);
+        Assert.Equal(-20, cam._pitch, 3);
+    }
+
     [Theory]
     [InlineData(0f, -20f, 70f)]
     [InlineData(0f, 20f, -70f)]
