@@ -18,6 +18,7 @@ internal static class AssetDecoder
     private static readonly Type[] TemplateTypes = [typeof(GameObject), typeof(ObjectTemplate)];
     private static readonly Type[] FontTypes = [typeof(FontAsset)];
     private static readonly Type[] AudioTypes = [typeof(AudioClipAsset), typeof(AudioClip)];
+    private static readonly Type[] VideoTypes = [typeof(VideoClip)];
 
     /// <summary>The class an entry of that kind gives for a request of <paramref name="requested"/>, or null when it gives none.</summary>
     public static Type? Produces(BundleAssetType kind, Type requested)
@@ -33,6 +34,7 @@ internal static class AssetDecoder
             BundleAssetType.Template => TemplateTypes,
             BundleAssetType.Font => FontTypes,
             BundleAssetType.Audio => AudioTypes,
+            BundleAssetType.Video => VideoTypes,
             _ => [],
         };
         foreach (var candidate in candidates)
@@ -129,6 +131,11 @@ internal static class AssetDecoder
                 return new AudioClip(name, data);
             case BundleAssetType.Audio:
                 return new AudioClipAsset(name, data);
+            case BundleAssetType.Video:
+                {
+                    var video = VideoClipData.Decode(data, source, path);
+                    return new VideoClip(name, video.Frames, video.FrameRate);
+                }
             default:
                 throw new BundleFormatException(source, $"entry \"{path}\" of type {kind} is not an asset object");
         }

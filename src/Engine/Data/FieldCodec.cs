@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json.Nodes;
 
 namespace Engine;
@@ -35,11 +36,42 @@ internal static class FieldCodec
             return IsSupported(type.GetElementType()!);
         }
 
+        if (IsRecord(type))
+        {
+            return true;
+        }
+
         return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsSupported(type.GetGenericArguments()[0]);
     }
 
-    public static JsonNode? Encode(object? value, Type type, Func<EngineObject, JsonNode?> refOf)
+    /// <summary>
+    /// A data record: a struct or a class with a parameterless constructor (of any visibility), marked
+    /// <see cref="SerializableAttribute"/>, that is no engine object. It is written as a JSON object of its data fields,
+    /// chosen as a component's are (public fields and those marked <see cref="SerializeFieldAttribute"/>). The
+    /// framework's own serializable types (lists, strings, vectors) are not records: they have forms of their own.
+    /// </summary>
+    public static bool IsRecord(Type type) =>
+        type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type)
+        && !typeof(IEnumerable).IsAssignableFrom(type) && !IsFrameworkType(type)
+        && !type.IsPrimitive && !type.IsEnum && !type.IsAbstract && !type.IsGenericTypeDefinition
+        && (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
+
+    private static bool IsFrameworkType(Type type) =>
+        type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal));
+
+    // Records inside records deeper than this are written as null: a class record whose fields lead back to itself
+    // would otherwise recurse without end.
+    private const int MaxRecordDepth = 16;
+
+    public static JsonNode? Encode(object? value, Type type, Func<EngineObject, JsonNode?> refOf) => Encode(value, type, refOf, 0);
+
+    private static JsonNode? Encode(object? value, Type type, Func<EngineObject, JsonNode?> refOf, int depth)
     {
+        if (value is not null && value is not EngineObject && IsRecord(value.GetType()))
+        {
+            return depth >= MaxRecordDepth ? null : EncodeRecord(value, refOf, depth + 1);
+        }
+
         switch (value)
         {
             case null:
@@ -76,7 +108,7 @@ internal static class FieldCodec
                     var array = new JsonArray();
                     foreach (var item in list)
                     {
-                        array.Add(Encode(item, elementType, refOf));
+                        array.Add(Encode(item, elementType, refOf, depth));
                     }
 
                     return array;
@@ -191,6 +223,11 @@ internal static class FieldCodec
             return new Vector2Int((int)n[0], (int)n[1]);
         }
 
+        if (IsRecord(type))
+        {
+            return DecodeRecord(node, type, resolveRef, where);
+        }
+
         if (node is not JsonArray array)
         {
             throw Bad(where, "an array");
@@ -215,6 +252,41 @@ internal static class FieldCodec
         }
 
         return list;
+    }
+
+    private static JsonObject EncodeRecord(object record, Func<EngineObject, JsonNode?> refOf, int depth)
+    {
+        var json = new JsonObject();
+        foreach (var field in ComponentFields.Of(record.GetType()))
+        {
+            json[field.Name] = Encode(field.GetValue(record), field.FieldType, refOf, depth);
+        }
+
+        return json;
+    }
+
+    // Fields the data leaves out keep the values the constructor gave them.
+    private static object DecodeRecord(JsonNode node, Type type, Func<JsonObject, Type, object?> resolveRef, string where)
+    {
+        if (node is not JsonObject json)
+        {
+            throw Bad(where, $"an object of {type.Name} fields");
+        }
+
+        var record = Activator.CreateInstance(type, nonPublic: true)!;
+        foreach (var (name, value) in json)
+        {
+            var field = ComponentFields.Find(type, name);
+            if (field is null)
+            {
+                Log.Warning($"{where}.{name}: no such data field of {type.Name}; ignored.");
+                continue;
+            }
+
+            field.SetValue(record, Decode(value, field.FieldType, resolveRef, $"{where}.{name}"));
+        }
+
+        return record;
     }
 
     public static float[] ReadFloats(JsonNode node, int count, string where, bool allowShorter = false)

@@ -42,24 +42,30 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
     [Fact]
     public void A_scene_change_resets_every_feature_in_order()
     {
-        var flowMap = Texture2D.Solid(2, 2, Color.Blue);
-        RiverFeature.Instance!.flowMap = flowMap;
+        RiverFeature.Instance!.InitRiver(10, 10, new Vector2Int(0, 0));
+        var flowMap = RiverFeature.Instance.riverFlowmap;
         var holder = new GameObject("Highlights");
         HighlightObjsManager.Instance.holder = holder;
         HighlightObjsManager.Instance.highlighted.Add(holder);
         PostEffectManager.getInstance().bloomIntensity = 2;
+        var tinted = new GameObject("Tinted").AddComponent<SpriteRenderer>()!;
+        var shared = new Material(Shader.Find("Sprites/Default")!);
+        tinted.SharedMaterial = shared;
+        ObjectColorFeature.Instance!.SetColor(tinted.Transform, Color.Red, 1);
 
         Run("Lua.OnChangeScene(1)");
         Host.Step();
 
         Assert.Equal(ResetOrder, Lua.LastSceneReset);
         Assert.Equal(
-            ["HighlightObjsManager.Reset", "RiverFeature.ReleaseFlowMap", "ReflectFeature.Clear", "ObjectColorFeature.Clear"],
+            ["HighlightObjsManager.Reset"],
             StandInFeature.Calls);
+        Assert.Same(shared, tinted.SharedMaterial);
         Assert.Equal((1f, 0f), (PostEffectManager.getInstance().bloomThreshold, PostEffectManager.getInstance().bloomIntensity));
         Assert.False(EngineObject.Alive(holder));
         Assert.Empty(HighlightObjsManager.Instance.highlighted);
-        Assert.Null(RiverFeature.Instance.flowMap);
+        Assert.Null(RiverFeature.Instance.riverFlowmap);
+        Assert.False(EngineObject.Alive(flowMap));
         Assert.True(HeatDistortFeature.Instance!.isReady);
     }
 
@@ -163,10 +169,12 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
         Assert.True(RendererLighting.noCullLight);
         Assert.True(PostEffectManager.getInstance().blurActive);
 
+        var outline = new Material(Shader.Find("Sprites/Default")!);
+        RenderUtils.AssetLoader = (name, _) => name == "Sprite_Outline.mat" ? outline : null;
         Run("Lua.SetPostEffect(false) Lua.ReloadOutlineMaterial()");
 
         Assert.False(PostEffectManager.getInstance().blurActive);
-        Assert.Equal(["Outline2dFeature.ReloadMaterial"], StandInFeature.Calls);
+        Assert.Same(outline, Outline2dFeature.Instance!.m_Material);
     }
 
     [Fact]

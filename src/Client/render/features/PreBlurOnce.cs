@@ -168,12 +168,12 @@ public sealed class PreBlurOnce : Behaviour
         var (w, h) = WorkSize();
         _rtA = RenderTexture.GetTemporary(new RenderTextureDescriptor(w, h, _stackRt.Descriptor.Format, 0));
         _rtB = RenderTexture.GetTemporary(new RenderTextureDescriptor(w, h, _stackRt.Descriptor.Format, 0));
-        if (_blurMat is null && Shader.Find("Custom/BlurOnce") is { } blur)
+        if (_blurMat is null && RenderUtils.FindShader("Custom/BlurOnce") is { } blur)
         {
             _blurMat = new Material(blur);
             _blurMat.SetFloat(k_Light, 0.6f);
         }
-        if (_layerBlendMat is null && Shader.Find("Hidden/VorlePostProcess/RTLayerBlend") is { } blend)
+        if (_layerBlendMat is null && RenderUtils.FindShader("Hidden/VorlePostProcess/RTLayerBlend") is { } blend)
         {
             _layerBlendMat = new Material(blend);
         }

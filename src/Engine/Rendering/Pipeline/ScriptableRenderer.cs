@@ -22,6 +22,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
     private readonly List<Camera> _stack = new();
     private readonly List<ScriptableRenderPass> _ran = new();
     private readonly List<ScriptableRendererFeature> _featureSnapshot = new();
+    private readonly List<Camera> _frameCameras = new();
     private HashSet<Renderer> _visibleBefore = new();
     private HashSet<Renderer> _visibleNow = new();
 
@@ -93,7 +94,8 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         var t = (float)Time.GameTime;
         Shader.SetGlobalVector("_Time", new Vector4(t / 20f, t, t * 2f, t * 3f));
         RenderTexture.TrimPool();
-        RenderPipelineManager.RaiseBeginFrame(_context, Camera.AllCameras);
+        Camera.GetAllCameras(_frameCameras);
+        RenderPipelineManager.RaiseBeginFrame(_context, _frameCameras);
     }
 
     public void RenderCamera(Camera camera)
@@ -303,6 +305,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         }
 
         Device.SetRenderTarget(color);
+        VideoPlayer.DrawFor(camera, Device, new Rect(0, 0, color.Width, color.Height));
         UI.CanvasDrawing.DrawCameraCanvases(camera, Device);
 
         for (var i = 0; i < ordered.Count; i++)

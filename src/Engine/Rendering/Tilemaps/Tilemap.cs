@@ -96,6 +96,9 @@ public class Tilemap : Behaviour
 
     public bool HasTile(Vector3Int cell) => GetTile(cell) is not null;
 
+    /// <summary>The sprite the cell's tile shows; null for an empty cell or a tile without a live sprite.</summary>
+    public Sprite? GetSprite(Vector3Int cell) => GetTile(cell)?.Sprite is { } sprite && Alive(sprite) ? sprite : null;
+
     public void ClearAllTiles()
     {
         _tiles.Clear();

@@ -1,0 +1,29 @@
+using Engine.Lua;
+
+/// <summary>What Lua sees of the reflections, the water waves and the rain.</summary>
+/// <remarks>Main thread only, at Lua start-up.</remarks>
+public static class ReflectRainLuaBinds
+{
+    public static void Register(LuaEnv env)
+    {
+        ArgumentNullException.ThrowIfNull(env);
+        env.RegisterClass<ReflectFeature>(nameof(ReflectFeature))
+            .AddMember(nameof(ReflectFeature.Instance))
+            .AddMember(nameof(ReflectFeature.isOpenReflect))
+            .AddMember(nameof(ReflectFeature.canReflect))
+            .AddMember(nameof(ReflectFeature.isOpenBlur))
+            .AddMember(nameof(ReflectFeature.blurSize))
+            .AddMember(nameof(ReflectFeature.hasReflectObjects))
+            .AddMember(nameof(ReflectFeature.reflectRt))
+            .AddMember(nameof(ReflectFeature.Clear));
+        env.RegisterClass<Wave>(nameof(Wave))
+            .AddMember(nameof(Wave.CurIndex))
+            .AddMember(nameof(Wave.SetWaveIndex));
+        env.RegisterClass<RainFeature>(nameof(RainFeature))
+            .AddMember(nameof(RainFeature.Instance))
+            .AddMember(nameof(RainFeature.IsReady))
+            .AddMember(nameof(RainFeature.StartRain))
+            .AddMember(nameof(RainFeature.StopRain))
+            .AddMember(nameof(RainFeature.SetRainCutOffPercent));
+    }
+}
