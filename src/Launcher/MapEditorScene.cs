@@ -20,6 +20,9 @@ internal static class MapEditorScene
     private const int Seed = 20;
     private const int TilePixels = 8;
 
+    /// <summary>The sample weather system's template among the built-in resources.</summary>
+    public const string WeatherTemplate = "WeatherSystem";
+
     public static void Build()
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -32,6 +35,14 @@ internal static class MapEditorScene
         camera.BackgroundColor = Color.FromBytes(24, 28, 36);
         cameraObject.AddComponent<FreeCamera>().MoveSpeed = 20;
 
+        if (Engine.Bundles.Resources.Load<GameObject>(WeatherTemplate) is { } weather)
+        {
+            EngineObject.Instantiate(weather).Name = WeatherTemplate;
+        }
+        else
+        {
+            Log.Warning($"The weather template \"{WeatherTemplate}\" is missing: the weather system starts without settings.");
+        }
         new GameObject("MapGameStar").AddComponent<MapGameStar>().rpAsset = new RenderPipelineAsset("Map editor pipeline");
 
         // The ground under the drag of the free camera: the map's plane, facing the camera.
