@@ -18,5 +18,7 @@ internal static class SampleScenes
         [RainScene.Name] = RainScene.Build,
         [ObjFxScene.Name] = ObjFxScene.Build,
         [TransitionScene.Name] = TransitionScene.Build,
+        [CutsceneScene.Name] = CutsceneScene.Build,
+        [MapEditorScene.Name] = MapEditorScene.Build,
     };
 }
