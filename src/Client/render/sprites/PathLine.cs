@@ -25,6 +25,10 @@ public partial class PathLine : Rects
     private readonly float width;
     private readonly float uPerWidth;
     private readonly float vMax;
+    // The length of one inserted piece of a straight line: width * SegmentUSpan / uPerWidth.
+    private readonly float segmentStep;
+    // Only a derived line can change its vertices: a plain one spares the hook's call per vertex.
+    private readonly bool transformsVertices;
     private float speed = 1f;
     private Color color = Color.White;
     private float uStart;
@@ -35,6 +39,8 @@ public partial class PathLine : Rects
         this.width = width;
         this.uPerWidth = uPerWidth;
         this.vMax = vMax;
+        segmentStep = width * SegmentUSpan / uPerWidth;
+        transformsVertices = GetType() != typeof(PathLine);
     }
 
     /// <summary>A line in the line manager's group for that material.</summary>
