@@ -50,6 +50,7 @@ public partial class PathLine
         {
             throw new ArgumentException($"A line holds at most {MaxPoints} points, not {points.Count}.");
         }
+        straightKept = false;
         uStart = startU - MathF.Truncate(startU);
         if (points.Count < 2)
         {
@@ -156,6 +157,11 @@ public partial class PathLine
             {
                 offset = Mitre(previousUnit, unit, direction, half, ref flipped);
             }
+            if (i == 0)
+            {
+                firstOffset = offset;
+            }
+            lastOffset = offset;
             Vector3 left = p + offset;
             Vector3 right = p - offset;
             if (transformsVertices)

@@ -288,6 +288,45 @@ public sealed class PathLineTests : StripTest
         rect.Destroy();
     }
 
+    [Theory]
+    [InlineData(0f, 3f, 0f, 2f, 0f, 0f)]
+    [InlineData(1.5f, -2f, 0.5f, -0.25f, 7f, 3f)]
+    [InlineData(-4f, 0.001f, 0f, 0f, -0.3f, 0f)]
+    public void A_straight_line_moved_without_turning_gets_the_vertices_of_a_fresh_build(float dx, float dy, float dz, float mx, float my, float mz)
+    {
+        RectsGroup group = NewGroup();
+        var from = new Vector3(1, 2, 0);
+        var to = from + new Vector3(dx, dy, dz);
+        var move = new Vector3(mx, my, mz);
+        PathLine moved = PathLine.Create(group, 0.75f, 1, 1);
+        moved.Initiate(from, to);
+        moved.Initiate(from + move, to + move);
+        PathLine fresh = PathLine.Create(group, 0.75f, 1, 1);
+        fresh.Initiate(from + move, to + move);
+
+        Assert.Equal(fresh.VertexList, moved.VertexList);
+        Assert.Equal(fresh.UVList, moved.UVList);
+        Host.Step();
+        Assert.Equal(fresh.VertexList, group.Vertices.Skip(moved.StartIndex).Take(4));
+    }
+
+    [Fact]
+    public void A_straight_line_stretched_or_turned_after_a_move_is_built_again()
+    {
+        RectsGroup group = NewGroup();
+        PathLine line = PathLine.Create(group, 1, 1, 1);
+        line.Initiate(Vector3.Zero, new Vector3(2, 0, 0));
+        line.Initiate(new Vector3(0, 1, 0), new Vector3(2, 1, 0));
+
+        line.Initiate(new Vector3(0, 1, 0), new Vector3(4, 1, 0));
+        Near(new Vector3(4, 1.5f, 0), line.VertexList[2]);
+        Assert.Equal(new Vector2(4, 0), line.UVList[2]);
+
+        line.Initiate(new Vector3(0, 1, 0), new Vector3(0, 5, 0));
+        Near(new Vector3(-0.5f, 5, 0), line.VertexList[2]);
+        Near(new Vector3(0.5f, 5, 0), line.VertexList[3]);
+    }
+
     public static TheoryData<string, Vector3[]> Paths => new()
     {
         { "straight", [Vector3.Zero, new(3, 0, 0), new(6, 0, 0), new(9, 0, 0)] },
