@@ -65,32 +65,36 @@ public sealed partial class Shader
             };
         }
 
-        return new Shader(source.Name, passes, StandardProperties(), KeywordsIn(source), renderQueue);
+        return new Shader(source.Name, passes, StandardProperties(), KeywordsOf(source), renderQueue);
+    }
+
+    // A record declares no keywords of its own: the names its stages test with #ifdef, #ifndef or defined() are the
+    // ones that select its variants, so a material or global keyword of that name reaches the stage as a define.
+    private static HashSet<string> KeywordsOf(Bundles.ShaderSource source)
+    {
+        var keywords = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in source.Passes)
+        {
+            foreach (var stage in new[] { p.Vertex, p.Fragment })
+            {
+                foreach (System.Text.RegularExpressions.Match m in KeywordTest().Matches(stage))
+                {
+                    keywords.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
+                }
+            }
+        }
+
+        return keywords;
     }
 
     /// <summary>
-    /// The keywords a shader record's stages test ("#ifdef K", "#ifndef K", "defined(K)"): the variants a material's
-    /// keywords can select, since the record declares none of its own.
+    /// The keywords a shader record's stages test ("#ifdef K", "#ifndef K", "defined(K)", "defined K"): the variants a
+    /// material's keywords can select, since the record declares none of its own.
     /// </summary>
     public static IReadOnlySet<string> KeywordsIn(Bundles.ShaderSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var keywords = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var pass in source.Passes)
-        {
-            Scan(pass.Vertex, keywords);
-            Scan(pass.Fragment, keywords);
-        }
-
-        return keywords;
-
-        static void Scan(string code, HashSet<string> into)
-        {
-            foreach (System.Text.RegularExpressions.Match m in KeywordTest().Matches(code))
-            {
-                into.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
-            }
-        }
+        return KeywordsOf(source);
     }
 
     [System.Text.RegularExpressions.GeneratedRegex(@"^[ \t]*#[ \t]*ifn?def[ \t]+([A-Za-z_][A-Za-z0-9_]*)|defined[ \t]*\(?[ \t]*([A-Za-z_][A-Za-z0-9_]*)", System.Text.RegularExpressions.RegexOptions.Multiline)]

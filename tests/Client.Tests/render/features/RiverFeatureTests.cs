@@ -274,4 +274,28 @@ public sealed class RiverFeatureTests : FeatureRig
         Assert.DoesNotContain((7, 5), reflect.GetReflectCells(0));
         Assert.Equal(inView, reflect.canReflect);
     }
+
+    [Fact]
+    public void The_mask_follows_the_rain_features_ready_flag()
+    {
+        AddCamera(new Vector3(5, 5, -10));
+        var rain = new RainFeature();
+        Pipeline.AddFeature(rain);
+        var river = NewFeature();
+        river.InitRiver(100, 100, new Vector2Int(0, 0));
+        river.InitRiverGrids([Cell(5, 5, 1, 0)], false);
+
+        Frame();
+        Assert.False(river.Pass!.drawRiverMask);
+
+        rain.StartRain();
+        Frame();
+        Assert.True(river.Pass.drawRiverMask);
+        Assert.True(Shader.IsKeywordEnabled(RiverPass.k_RiverMaskKeyword));
+
+        rain.StopRain();
+        Frame();
+        Assert.False(river.Pass.drawRiverMask);
+        Assert.False(Shader.IsKeywordEnabled(RiverPass.k_RiverMaskKeyword));
+    }
 }
