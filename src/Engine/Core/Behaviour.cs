@@ -134,11 +134,41 @@ public abstract partial class Behaviour : Component
 
     internal override void InternalAwake() => Guard("Awake", Awake);
 
-    internal void InternalBecameVisible() => Guard("OnBecameVisible", OnBecameVisible);
+    internal void InternalBecameVisible()
+    {
+        try
+        {
+            OnBecameVisible();
+        }
+        catch (Exception ex)
+        {
+            Failed("OnBecameVisible", ex);
+        }
+    }
 
-    internal void InternalBecameInvisible() => Guard("OnBecameInvisible", OnBecameInvisible);
+    internal void InternalBecameInvisible()
+    {
+        try
+        {
+            OnBecameInvisible();
+        }
+        catch (Exception ex)
+        {
+            Failed("OnBecameInvisible", ex);
+        }
+    }
 
-    internal void InternalWillRenderObject() => Guard("OnWillRenderObject", OnWillRenderObject);
+    internal void InternalWillRenderObject()
+    {
+        try
+        {
+            OnWillRenderObject();
+        }
+        catch (Exception ex)
+        {
+            Failed("OnWillRenderObject", ex);
+        }
+    }
 
     internal void InternalEnable() => Guard("OnEnable", OnEnable);
 
@@ -188,11 +218,41 @@ public abstract partial class Behaviour : Component
 
     internal void InternalMouseUp() => Guard("OnMouseUp", OnMouseUp);
 
-    internal void InternalPreCull() => Guard("OnPreCull", OnPreCull);
+    internal void InternalPreCull()
+    {
+        try
+        {
+            OnPreCull();
+        }
+        catch (Exception ex)
+        {
+            Failed("OnPreCull", ex);
+        }
+    }
 
-    internal void InternalPreRender() => Guard("OnPreRender", OnPreRender);
+    internal void InternalPreRender()
+    {
+        try
+        {
+            OnPreRender();
+        }
+        catch (Exception ex)
+        {
+            Failed("OnPreRender", ex);
+        }
+    }
 
-    internal void InternalPostRender() => Guard("OnPostRender", OnPostRender);
+    internal void InternalPostRender()
+    {
+        try
+        {
+            OnPostRender();
+        }
+        catch (Exception ex)
+        {
+            Failed("OnPostRender", ex);
+        }
+    }
 
     private void Guard(string what, Action action)
     {
@@ -202,7 +262,11 @@ public abstract partial class Behaviour : Component
         }
         catch (Exception ex)
         {
-            Log.Exception($"{GetType().Name}.{what} on '{Name}'", ex);
+            Failed(what, ex);
         }
     }
+
+    // The render-time notifications (culling, drawing, visibility) call their hooks straight, without a delegate per
+    // call, and report failures here.
+    private void Failed(string what, Exception ex) => Log.Exception($"{GetType().Name}.{what} on '{Name}'", ex);
 }

@@ -16,6 +16,9 @@ public static class Runtime
     private static string? s_ownedTempRoot;
     private static InputState s_input = new();
 
+    // The cameras of the frame being drawn, kept so that a frame allocates no list.
+    private static readonly List<Camera> FrameCameras = new();
+
     /// <summary>The renderer the frame loop draws with; none draws nothing.</summary>
     public static IFrameRenderer? Renderer { get; set; }
 
@@ -293,10 +296,13 @@ public static class Runtime
         try
         {
             renderer.BeginFrame();
-            foreach (var camera in Camera.AllCameras)
+            Camera.GetAllCameras(FrameCameras);
+            for (var i = 0; i < FrameCameras.Count; i++)
             {
-                camera.RenderWith(renderer);
+                FrameCameras[i].RenderWith(renderer);
             }
+
+            FrameCameras.Clear();
 
             renderer.EndFrame();
         }

@@ -55,13 +55,28 @@ public partial class Camera : Behaviour
         get
         {
             var cameras = new List<Camera>();
-            foreach (var c in World.Current.LiveOf<Camera>())
+            GetAllCameras(cameras);
+            return cameras.ToArray();
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the enabled cameras in drawing order, allocating nothing once it has grown.</summary>
+    public static void GetAllCameras(List<Camera> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var c in World.Current.LiveOf<Camera>())
+        {
+            // An insertion sort, stable: cameras of equal depth draw in the order they were enabled.
+            var j = into.Count;
+            into.Add(c);
+            while (j > 0 && into[j - 1].Depth > c.Depth)
             {
-                cameras.Add(c);
+                into[j] = into[j - 1];
+                j--;
             }
 
-            // A stable sort: cameras of equal depth draw in the order they were enabled.
-            return cameras.OrderBy(c => c.Depth).ToArray();
+            into[j] = c;
         }
     }
 
@@ -77,31 +92,59 @@ public partial class Camera : Behaviour
         }
     }
 
+    // The behaviours on the camera's object that hear its render notifications, gathered once per render; kept, so a
+    // frame allocates nothing. A render started from inside one of them gathers into a list of its own.
+    private readonly List<Behaviour> _renderHooks = new();
+    private bool _rendering;
+
     internal void RenderWith(IFrameRenderer renderer)
     {
-        var hooks = GameObject.GetComponents<Behaviour>().Where(b => b.IsLive).ToArray();
-        foreach (var hook in hooks)
-        {
-            hook.InternalPreCull();
-        }
-
-        foreach (var hook in hooks)
-        {
-            hook.InternalPreRender();
-        }
-
+        var hooks = _rendering ? new List<Behaviour>() : _renderHooks;
+        var outer = !_rendering;
+        _rendering = true;
         try
         {
-            renderer.RenderCamera(this);
-        }
-        catch (Exception ex)
-        {
-            Log.Exception($"Rendering camera '{Name}'", ex);
-        }
+            hooks.Clear();
+            var components = GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Behaviour { IsLive: true } b)
+                {
+                    hooks.Add(b);
+                }
+            }
 
-        foreach (var hook in hooks)
+            for (var i = 0; i < hooks.Count; i++)
+            {
+                hooks[i].InternalPreCull();
+            }
+
+            for (var i = 0; i < hooks.Count; i++)
+            {
+                hooks[i].InternalPreRender();
+            }
+
+            try
+            {
+                renderer.RenderCamera(this);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception($"Rendering camera '{Name}'", ex);
+            }
+
+            for (var i = 0; i < hooks.Count; i++)
+            {
+                hooks[i].InternalPostRender();
+            }
+        }
+        finally
         {
-            hook.InternalPostRender();
+            hooks.Clear();
+            if (outer)
+            {
+                _rendering = false;
+            }
         }
     }
 }

@@ -6,8 +6,17 @@ public sealed class UpdatePassScopeTests : EngineTest
     private static readonly List<string> Order = new();
     private static bool s_throwInBegin;
 
+    // The scope stays registered for the whole test run, so it records only while a test here is looking: otherwise
+    // every later frame of every test would grow the list.
+    private static bool s_recording;
+
     private static void Begin()
     {
+        if (!s_recording)
+        {
+            return;
+        }
+
         Order.Add("begin");
         if (s_throwInBegin)
         {
@@ -15,7 +24,13 @@ public sealed class UpdatePassScopeTests : EngineTest
         }
     }
 
-    private static void End() => Order.Add("end");
+    private static void End()
+    {
+        if (s_recording)
+        {
+            Order.Add("end");
+        }
+    }
 
     private sealed class Ticking : Behaviour
     {
@@ -49,8 +64,16 @@ public sealed class UpdatePassScopeTests : EngineTest
         s_throwInBegin = scopeThrows;
         Order.Clear();
 
-        Host.Step();
-        s_throwInBegin = false;
+        s_recording = true;
+        try
+        {
+            Host.Step();
+        }
+        finally
+        {
+            s_recording = false;
+            s_throwInBegin = false;
+        }
 
         Assert.Equal(["begin", "update", "end", "begin", "late", "end"], Order);
     }

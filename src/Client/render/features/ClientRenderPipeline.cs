@@ -10,10 +10,12 @@ public static class ClientRenderPipeline
     /// <summary>One new instance of each feature, in the order they add their passes.</summary>
     public static ScriptableRendererFeature[] CreateFeatures() =>
     [
+        new Shadow2DFeature(),
         new MapFogFeature(),
         new AdventureFogFeature(),
         new RiverFeature(),
         new ReflectFeature(),
+        new RainFeature(),
         new WorldMapFeature(),
         new ObjectColorFeature(),
         new Outline2dFeature(),

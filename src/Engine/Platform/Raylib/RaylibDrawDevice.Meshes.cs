@@ -12,6 +12,8 @@ public sealed partial class RaylibDrawDevice
     private readonly HashSet<ShaderPass> _reportedFailures = new();
     private Mesh? _fullscreen;
     private Material? _blitMaterial;
+    private readonly PropertySheet _blitBlock = new();
+    private static readonly int MainTexId = Shader.PropertyToID("_MainTex");
 
     private const string InstanceIdUniform = "_InstanceID";
 
@@ -87,8 +89,10 @@ public sealed partial class RaylibDrawDevice
                 }
             }
         }
-        foreach (var chunk in gpu.ChunksOf(call.SubMesh))
+        var chunks = gpu.ChunksOf(call.SubMesh);
+        for (var c = 0; c < chunks.Count; c++)
         {
+            var chunk = chunks[c];
             if (chunk.IndexCount == 0)
             {
                 continue;
@@ -233,9 +237,10 @@ public sealed partial class RaylibDrawDevice
     public void Blit(Texture source, Material material, int pass)
     {
         _fullscreen ??= RenderingUtils.CreateFullscreenMesh();
-        var block = new PropertySheet();
-        block.SetTexture(Shader.PropertyToID("_MainTex"), source);
-        DrawMesh(new MeshDrawCall(_fullscreen, 0, Matrix4x4.Identity, Matrix4x4.Identity, material ?? BlitMaterial, pass, block));
+        // The draw happens now, so one kept block serves every copy.
+        _blitBlock.SetTexture(MainTexId, source);
+        DrawMesh(new MeshDrawCall(_fullscreen, 0, Matrix4x4.Identity, Matrix4x4.Identity, material ?? BlitMaterial, pass, _blitBlock));
+        _blitBlock.SetTexture(MainTexId, null);
     }
 
     internal void Forget(RaylibMesh mesh) => _meshes.Remove(mesh);
@@ -319,6 +324,18 @@ public sealed partial class RaylibDrawDevice
                         fixed (float* p = values)
                         {
                             Rlgl.SetUniform(u.Location, p, (int)ShaderUniformDataType.Float, Math.Min(values.Length, u.Length));
+                        }
+                    }
+
+                    break;
+                case "vec4" when u.Length > 1:
+                    // A vec4 array is kept as its floats, four per vector.
+                    var vectors = ResolveArray(u.Id, material, block);
+                    if (vectors.Length >= 4)
+                    {
+                        fixed (float* p = vectors)
+                        {
+                            Rlgl.SetUniform(u.Location, p, (int)ShaderUniformDataType.Vec4, Math.Min(vectors.Length / 4, u.Length));
                         }
                     }
 

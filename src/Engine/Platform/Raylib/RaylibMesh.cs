@@ -14,15 +14,23 @@ internal sealed class RaylibMesh : IDisposable
 
     private readonly RaylibDrawDevice _owner;
     private readonly List<Chunk>[] _subMeshes;
+
+    // Each sub-mesh's split, kept while the indices and the vertex count stay the same: a mesh whose vertices move
+    // every frame is split (and its 16-bit indices made and uploaded) only when its triangles change.
+    private readonly IReadOnlyList<MeshChunk>[] _splits;
+    private int _splitIndexVersion = int.MinValue;
+    private int _splitVertexCount = -1;
     private bool _disposed;
 
     public RaylibMesh(RaylibDrawDevice owner, int subMeshCount)
     {
         _owner = owner;
         _subMeshes = new List<Chunk>[subMeshCount];
+        _splits = new IReadOnlyList<MeshChunk>[subMeshCount];
         for (var i = 0; i < subMeshCount; i++)
         {
             _subMeshes[i] = new List<Chunk>();
+            _splits[i] = Array.Empty<MeshChunk>();
         }
     }
 
@@ -38,9 +46,17 @@ internal sealed class RaylibMesh : IDisposable
     public void Sync(Mesh mesh, Scratch scratch)
     {
         var dynamic = mesh.IsDynamic;
+        var resplit = _splitIndexVersion != mesh.IndexVersion || _splitVertexCount != mesh.VertexCount;
+        _splitIndexVersion = mesh.IndexVersion;
+        _splitVertexCount = mesh.VertexCount;
         for (var s = 0; s < _subMeshes.Length; s++)
         {
-            var split = mesh.IndicesFit(s) ? MeshSplitter.Split(mesh, s) : Array.Empty<MeshChunk>();
+            if (resplit)
+            {
+                _splits[s] = mesh.IndicesFit(s) ? MeshSplitter.Split(mesh, s) : Array.Empty<MeshChunk>();
+            }
+
+            var split = _splits[s];
             var chunks = _subMeshes[s];
             while (chunks.Count > split.Count)
             {
@@ -55,7 +71,7 @@ internal sealed class RaylibMesh : IDisposable
                 scratch.Gather(mesh, part.VertexMap, vertexCount);
                 if (c < chunks.Count && chunks[c].Fits(vertexCount, part.Indices.Length, scratch))
                 {
-                    chunks[c].Update(scratch, vertexCount, part.Indices);
+                    chunks[c].Update(scratch, vertexCount, part.Indices, resplit);
                 }
                 else
                 {
@@ -243,7 +259,8 @@ internal sealed class RaylibMesh : IDisposable
             vertexCount <= _vertexCapacity && indexCount <= _indexCapacity &&
             _present[1] == s.HasUv0 && _present[2] == s.HasNormals && _present[3] == s.HasColors && _present[5] == s.HasUv1;
 
-        public unsafe void Update(Scratch s, int vertexCount, ushort[] indices)
+        /// <summary>Uploads the vertices, and the indices too when <paramref name="indicesChanged"/>.</summary>
+        public unsafe void Update(Scratch s, int vertexCount, ushort[] indices, bool indicesChanged)
         {
             Rlgl.EnableVertexArray(Vao);
             Upload(0, s.Positions, 3, vertexCount);
@@ -251,7 +268,7 @@ internal sealed class RaylibMesh : IDisposable
             Upload(2, s.Normals, 3, vertexCount);
             Upload(3, s.Colors, 4, vertexCount);
             Upload(5, s.Uv1, 4, vertexCount);
-            if (indices.Length > 0)
+            if (indicesChanged && indices.Length > 0)
             {
                 fixed (ushort* p = indices)
                 {

@@ -197,37 +197,41 @@ public sealed class RaylibWindowHost
         input.ExtraButtons[0] = RL.IsMouseButtonDown(MouseButton.Right);
         input.ExtraButtons[1] = RL.IsMouseButtonDown(MouseButton.Middle);
         input.ScrollDelta += RL.GetMouseWheelMove();
-        foreach (var (key, code) in RaylibKeyMap.All)
+        // Indexed walks and no text builder unless a character came: a frame without typing allocates nothing.
+        var keys = RaylibKeyMap.All;
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (RL.IsKeyDown(key))
+            if (RL.IsKeyDown(keys[i].Key))
             {
-                input.HeldKeys.Add(code);
+                input.HeldKeys.Add(keys[i].Code);
             }
         }
 
         // Keys that share a code (the two Enter keys) are released only when neither is held.
-        foreach (var code in input.HeldKeys.ToArray())
+        if (input.HeldKeys.Count > 0)
         {
-            if (!AnyHeld(code))
+            input.HeldKeys.RemoveWhere(static code => !AnyHeld(code));
+        }
+
+        var c = RL.GetCharPressed();
+        if (c > 0)
+        {
+            var typed = new StringBuilder(input.TypedText);
+            for (; c > 0; c = RL.GetCharPressed())
             {
-                input.HeldKeys.Remove(code);
+                typed.Append(char.ConvertFromUtf32(c));
             }
-        }
 
-        var typed = new StringBuilder(input.TypedText);
-        for (var c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
-        {
-            typed.Append(char.ConvertFromUtf32(c));
+            input.TypedText = typed.ToString();
         }
-
-        input.TypedText = typed.ToString();
     }
 
     private static bool AnyHeld(KeyCode code)
     {
-        foreach (var (key, c) in RaylibKeyMap.All)
+        var keys = RaylibKeyMap.All;
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (c == code && RL.IsKeyDown(key))
+            if (keys[i].Code == code && RL.IsKeyDown(keys[i].Key))
             {
                 return true;
             }

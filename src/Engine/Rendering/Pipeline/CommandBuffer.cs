@@ -24,25 +24,32 @@ public sealed class CommandBuffer
 
     public void Clear() => _commands.Clear();
 
-    public void SetRenderTarget(RenderTargetIdentifier target) => _commands.Add(new SetRenderTargetCommand(target));
+    public void SetRenderTarget(RenderTargetIdentifier target) =>
+        _commands.Add(RecentCommands<RenderTargetIdentifier, SetRenderTargetCommand>.Get(target, static t => new SetRenderTargetCommand(t)));
 
     public void ClearRenderTarget(bool clearDepth, bool clearColor, Color backgroundColor) =>
-        _commands.Add(new ClearRenderTargetCommand(clearDepth, clearColor, backgroundColor));
+        _commands.Add(RecentCommands<(bool, bool, Color), ClearRenderTargetCommand>.Get((clearDepth, clearColor, backgroundColor), static k => new ClearRenderTargetCommand(k.Item1, k.Item2, k.Item3)));
 
     /// <summary>Copies a target into another, through a pass of a material when given (its "_MainTex" is the source).</summary>
     public void Blit(RenderTargetIdentifier source, RenderTargetIdentifier destination, Material? material = null, int pass = 0) =>
-        _commands.Add(new BlitRenderCommand(source, destination, material, pass));
+        _commands.Add(RecentCommands<(RenderTargetIdentifier, RenderTargetIdentifier, Material?, int), BlitRenderCommand>.Get((source, destination, material, pass), static k => new BlitRenderCommand(k.Item1, k.Item2, k.Item3, k.Item4)));
 
     public void Blit(Texture source, RenderTargetIdentifier destination, Material? material = null, int pass = 0)
     {
         ArgumentNullException.ThrowIfNull(source);
-        _commands.Add(new BlitRenderCommand(RenderTargetIdentifier.FromNameId(-1), destination, material, pass, source));
+        _commands.Add(RecentCommands<(Texture, RenderTargetIdentifier, Material?, int), BlitRenderCommand>.Get((source, destination, material, pass), static k => new BlitRenderCommand(RenderTargetIdentifier.FromNameId(-1), k.Item2, k.Item3, k.Item4, k.Item1)));
     }
 
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material, int subMesh = 0, int pass = 0, MaterialPropertyBlock? properties = null)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
+        if (properties is null || properties.IsEmpty)
+        {
+            _commands.Add(RecentCommands<(Mesh, Matrix4x4, Material, int, int), DrawMeshRenderCommand>.Get((mesh, matrix, material, subMesh, pass), static k => new DrawMeshRenderCommand(k.Item1, k.Item2, k.Item3, k.Item4, k.Item5, null)));
+            return;
+        }
+
         _commands.Add(new DrawMeshRenderCommand(mesh, matrix, material, subMesh, pass, Copy(properties)));
     }
 
@@ -69,14 +76,14 @@ public sealed class CommandBuffer
     {
         ArgumentNullException.ThrowIfNull(renderer);
         ArgumentNullException.ThrowIfNull(material);
-        _commands.Add(new DrawRendererRenderCommand(renderer, material, subMesh, pass));
+        _commands.Add(RecentCommands<(Renderer, Material, int, int), DrawRendererRenderCommand>.Get((renderer, material, subMesh, pass), static k => new DrawRendererRenderCommand(k.Item1, k.Item2, k.Item3, k.Item4)));
     }
 
     /// <summary>Draws the camera's visible renderers of a layer mask through the pass tagged <paramref name="passTag"/>, or an override material's pass.</summary>
     public void DrawRenderers(int layerMask, string passTag, RenderQueueRange? queues = null, Material? overrideMaterial = null, int overridePass = 0)
     {
         ArgumentNullException.ThrowIfNull(passTag);
-        _commands.Add(new DrawRenderersRenderCommand(layerMask, queues ?? RenderQueueRange.All, passTag, overrideMaterial, overridePass));
+        _commands.Add(RecentCommands<(int, RenderQueueRange, string, Material?, int), DrawRenderersRenderCommand>.Get((layerMask, queues ?? RenderQueueRange.All, passTag, overrideMaterial, overridePass), static k => new DrawRenderersRenderCommand(k.Item1, k.Item2, k.Item3, k.Item4, k.Item5)));
     }
 
     public void SetGlobalFloat(int nameId, float value) => Global(nameId, ShaderPropertyType.Float, new Vector4(value, 0, 0, 0));
@@ -92,40 +99,49 @@ public sealed class CommandBuffer
     public void SetGlobalColor(string name, Color value) => SetGlobalColor(Shader.PropertyToID(name), value);
 
     public void SetGlobalMatrix(int nameId, Matrix4x4 value) =>
-        _commands.Add(new SetGlobalRenderCommand(nameId, ShaderPropertyType.Matrix, default, value, null, null, null));
+        _commands.Add(RecentCommands<(int, Matrix4x4), SetGlobalRenderCommand>.Get((nameId, value), static k => new SetGlobalRenderCommand(k.Item1, ShaderPropertyType.Matrix, default, k.Item2, null, null, null)));
 
     public void SetGlobalTexture(int nameId, RenderTargetIdentifier target) =>
-        _commands.Add(new SetGlobalRenderCommand(nameId, ShaderPropertyType.Texture, default, default, target, null, null));
+        _commands.Add(RecentCommands<(int, RenderTargetIdentifier), SetGlobalRenderCommand>.Get((nameId, target), static k => new SetGlobalRenderCommand(k.Item1, ShaderPropertyType.Texture, default, default, k.Item2, null, null)));
 
     public void SetGlobalTexture(int nameId, Texture? texture) =>
-        _commands.Add(new SetGlobalRenderCommand(nameId, ShaderPropertyType.Texture, default, default, null, texture, null));
+        _commands.Add(RecentCommands<(int, Texture?), SetGlobalRenderCommand>.Get((nameId, texture), static k => new SetGlobalRenderCommand(k.Item1, ShaderPropertyType.Texture, default, default, null, k.Item2, null)));
 
     public void SetGlobalTexture(string name, Texture? texture) => SetGlobalTexture(Shader.PropertyToID(name), texture);
 
     public void SetGlobalFloatArray(string name, ReadOnlySpan<float> values) =>
         _commands.Add(new SetGlobalRenderCommand(Shader.PropertyToID(name), ShaderPropertyType.FloatArray, default, default, null, null, values.ToArray()));
 
-    public void EnableShaderKeyword(string keyword) => _commands.Add(new SetKeywordRenderCommand(keyword, true));
+    public void EnableShaderKeyword(string keyword) =>
+        _commands.Add(RecentCommands<(string, bool), SetKeywordRenderCommand>.Get((keyword, true), static k => new SetKeywordRenderCommand(k.Item1, k.Item2)));
 
-    public void DisableShaderKeyword(string keyword) => _commands.Add(new SetKeywordRenderCommand(keyword, false));
+    public void DisableShaderKeyword(string keyword) =>
+        _commands.Add(RecentCommands<(string, bool), SetKeywordRenderCommand>.Get((keyword, false), static k => new SetKeywordRenderCommand(k.Item1, k.Item2)));
 
     /// <summary>A temporary target, named by a property id, that the context lends from the pool; it is also set as that global texture.</summary>
     public void GetTemporaryRT(int nameId, RenderTextureDescriptor descriptor, FilterMode filter = FilterMode.Point) =>
-        _commands.Add(new GetTemporaryRenderTargetCommand(nameId, descriptor, filter));
+        _commands.Add(RecentCommands<(int, RenderTextureDescriptor, FilterMode), GetTemporaryRenderTargetCommand>.Get((nameId, descriptor, filter), static k => new GetTemporaryRenderTargetCommand(k.Item1, k.Item2, k.Item3)));
 
     public void GetTemporaryRT(int nameId, int width, int height, int depthBits = 0, FilterMode filter = FilterMode.Point, GraphicsFormat format = GraphicsFormat.R8G8B8A8UNorm) =>
         GetTemporaryRT(nameId, new RenderTextureDescriptor(width, height, format, depthBits), filter);
 
-    public void ReleaseTemporaryRT(int nameId) => _commands.Add(new ReleaseTemporaryRenderTargetCommand(nameId));
+    public void ReleaseTemporaryRT(int nameId) =>
+        _commands.Add(RecentCommands<int, ReleaseTemporaryRenderTargetCommand>.Get(nameId, static k => new ReleaseTemporaryRenderTargetCommand(k)));
 
-    public void SetViewProjectionMatrices(Matrix4x4 view, Matrix4x4 projection) => _commands.Add(new SetViewProjectionRenderCommand(view, projection));
+    public void SetViewProjectionMatrices(Matrix4x4 view, Matrix4x4 projection) =>
+        _commands.Add(RecentCommands<(Matrix4x4, Matrix4x4), SetViewProjectionRenderCommand>.Get((view, projection), static k => new SetViewProjectionRenderCommand(k.Item1, k.Item2)));
 
-    public void BeginSample(string name) => _commands.Add(new SampleRenderCommand(name, true));
+    public void BeginSample(string name) =>
+        _commands.Add(RecentCommands<(string, bool), SampleRenderCommand>.Get((name, true), static k => new SampleRenderCommand(k.Item1, k.Item2)));
 
-    public void EndSample(string name) => _commands.Add(new SampleRenderCommand(name, false));
+    public void EndSample(string name) =>
+        _commands.Add(RecentCommands<(string, bool), SampleRenderCommand>.Get((name, false), static k => new SampleRenderCommand(k.Item1, k.Item2)));
+
+    /// <summary>The recorded commands as a list, for the context's indexed walk (no boxed enumerator).</summary>
+    internal List<RenderCommand> CommandList => _commands;
 
     private void Global(int id, ShaderPropertyType type, Vector4 value) =>
-        _commands.Add(new SetGlobalRenderCommand(id, type, value, default, null, null, null));
+        _commands.Add(RecentCommands<(int, ShaderPropertyType, Vector4), SetGlobalRenderCommand>.Get((id, type, value), static k => new SetGlobalRenderCommand(k.Item1, k.Item2, k.Item3, default, null, null, null)));
 
     private static PropertySheet? Copy(MaterialPropertyBlock? block)
     {

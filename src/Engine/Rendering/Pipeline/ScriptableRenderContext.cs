@@ -40,8 +40,10 @@ public sealed class ScriptableRenderContext
     public void ExecuteCommandBuffer(CommandBuffer buffer)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        foreach (var command in buffer.Commands)
+        var list = buffer.CommandList;
+        for (var i = 0; i < list.Count; i++)
         {
+            var command = list[i];
             try
             {
                 Run(command);

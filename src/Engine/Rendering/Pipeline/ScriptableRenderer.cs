@@ -22,6 +22,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
     private readonly List<Camera> _stack = new();
     private readonly List<ScriptableRenderPass> _ran = new();
     private readonly List<ScriptableRendererFeature> _featureSnapshot = new();
+    private readonly List<Camera> _frameCameras = new();
     private HashSet<Renderer> _visibleBefore = new();
     private HashSet<Renderer> _visibleNow = new();
 
@@ -73,7 +74,10 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         }
     }
 
-    /// <summary>Adds a pass to the camera being rendered; outside the enqueue hooks it is ignored.</summary>
+    /// <summary>
+    /// Adds a pass to the camera being rendered, from a feature's enqueue hook or a handler of the camera's begin
+    /// notification (<see cref="RenderPipelineManager.BeginCameraRendering"/>); outside a camera it is ignored.
+    /// </summary>
     public void EnqueuePass(ScriptableRenderPass pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
@@ -93,7 +97,8 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         var t = (float)Time.GameTime;
         Shader.SetGlobalVector("_Time", new Vector4(t / 20f, t, t * 2f, t * 3f));
         RenderTexture.TrimPool();
-        RenderPipelineManager.RaiseBeginFrame(_context, Camera.AllCameras);
+        Camera.GetAllCameras(_frameCameras);
+        RenderPipelineManager.RaiseBeginFrame(_context, _frameCameras);
     }
 
     public void RenderCamera(Camera camera)
@@ -196,6 +201,8 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
 
     private void RenderOne(Camera camera, RenderTextureDescriptor descriptor, RenderTexture color, bool isBase, bool isLast, List<ScriptableRenderPass> ran)
     {
+        // Passes enqueued by handlers of the camera's begin notification are kept and run with this camera's.
+        _queue.Clear();
         _context.BeginCamera(camera, color);
         RenderPipelineManager.RaiseBeginCamera(_context, camera);
         Cull(camera);
@@ -205,7 +212,6 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
             VisibleRenderers = _context.Visible,
         };
 
-        _queue.Clear();
         _queue.Add(_opaque);
         _queue.Add(_transparent);
         // A feature may add or remove features while it adds its passes: walk a copy.
@@ -303,6 +309,7 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         }
 
         Device.SetRenderTarget(color);
+        VideoPlayer.DrawFor(camera, Device, new Rect(0, 0, color.Width, color.Height));
         UI.CanvasDrawing.DrawCameraCanvases(camera, Device);
 
         for (var i = 0; i < ordered.Count; i++)

@@ -37,10 +37,10 @@ public sealed class RecordingDrawDevice : IDrawDevice
     public void SetRenderTarget(RenderTexture? target)
     {
         CurrentTarget = target;
-        _commands.Add(new SetTargetCommand(target));
+        _commands.Add(RecentCommands<RenderTextureKey, SetTargetCommand>.Get(new(target), static k => new SetTargetCommand(k.Texture)));
     }
 
-    public void ClearDepth() => _commands.Add(new ClearDepthCommand(CurrentTarget));
+    public void ClearDepth() => _commands.Add(RecentCommands<RenderTextureKey, ClearDepthCommand>.Get(new(CurrentTarget), static k => new ClearDepthCommand(k.Texture)));
 
     public void DrawMesh(in MeshDrawCall call)
     {
@@ -71,9 +71,9 @@ public sealed class RecordingDrawDevice : IDrawDevice
 
     public void EndFrame() => FramesEnded++;
 
-    public void SetClip(Rect? pixels) => _commands.Add(new ClipCommand(pixels));
+    public void SetClip(Rect? pixels) => _commands.Add(RecentCommands<ClipKey, ClipCommand>.Get(new(pixels), static k => new ClipCommand(k.Pixels)));
 
-    public void Clear(Color color) => _commands.Add(new ClearCommand(color));
+    public void Clear(Color color) => _commands.Add(RecentCommands<Color, ClearCommand>.Get(color, static c => new ClearCommand(c)));
 
     /// <summary>Commands that went into a target (null: the screen), in order.</summary>
     public DrawCommand[] Into(RenderTexture? target)
@@ -98,10 +98,12 @@ public sealed class RecordingDrawDevice : IDrawDevice
     public void DrawTexture(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        _commands.Add(new TextureQuadCommand(texture, source, position, size, pivot, rotation, tint));
+        _commands.Add(RecentCommands<(Texture, Rect, Vector2, Vector2, Vector2, float, Color), TextureQuadCommand>.Get(
+            (texture, source, position, size, pivot, rotation, tint),
+            static k => new TextureQuadCommand(k.Item1, k.Item2, k.Item3, k.Item4, k.Item5, k.Item6, k.Item7)));
     }
 
-    public void FillRect(Rect rect, Color color) => _commands.Add(new FillRectCommand(rect, color));
+    public void FillRect(Rect rect, Color color) => _commands.Add(RecentCommands<(Rect, Color), FillRectCommand>.Get((rect, color), static k => new FillRectCommand(k.Item1, k.Item2)));
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => _commands.Add(new LineCommand(from, to, thickness, color));
 
@@ -113,4 +115,9 @@ public sealed class RecordingDrawDevice : IDrawDevice
 
     /// <summary>A fixed-pitch estimate (0.6 of the size per character), so layouts are deterministic without fonts.</summary>
     public Vector2 MeasureText(string text, float size) => new((text?.Length ?? 0) * size * 0.6f, size);
+
+    // Keys of the kept commands: a nullable reference or value inside a struct that compares itself.
+    private readonly record struct RenderTextureKey(RenderTexture? Texture);
+
+    private readonly record struct ClipKey(Rect? Pixels);
 }

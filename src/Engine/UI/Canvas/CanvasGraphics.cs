@@ -11,20 +11,51 @@ public static class CanvasGraphics
     public static List<Canvas> SortingCanvases()
     {
         var list = new List<Canvas>();
+        SortingCanvases(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with the sorting canvases in draw order, allocating nothing once it has grown.</summary>
+    public static void SortingCanvases(List<Canvas> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         foreach (var b in World.Current.LiveOf<Canvas>())
         {
-            if (b is Canvas c && ReferenceEquals(c.SortingCanvas, c))
+            if (b is not Canvas c || !ReferenceEquals(c.SortingCanvas, c))
             {
-                list.Add(c);
+                continue;
             }
+
+            // An insertion sort, stable, so canvases of equal order keep the order they were enabled in.
+            var j = into.Count;
+            into.Add(c);
+            while (j > 0 && DrawsAfter(into[j - 1], c))
+            {
+                into[j] = into[j - 1];
+                j--;
+            }
+
+            into[j] = c;
+        }
+    }
+
+    // Overlays (no event camera) last, then by sorting layer id, then by order in the layer.
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        var overlayA = a.EventCamera is null ? 1 : 0;
+        var overlayB = b.EventCamera is null ? 1 : 0;
+        if (overlayA != overlayB)
+        {
+            return overlayA > overlayB;
         }
 
-        // The sort is stable, so canvases of equal order keep the order they were enabled in.
-        return list
-            .OrderBy(c => c.EventCamera is null ? 1 : 0)
-            .ThenBy(c => c.sortingLayerID)
-            .ThenBy(c => c.sortingOrder)
-            .ToList();
+        if (a.sortingLayerID != b.sortingLayerID)
+        {
+            return a.sortingLayerID > b.sortingLayerID;
+        }
+
+        return a.sortingOrder > b.sortingOrder;
     }
 
     /// <summary>The active graphics a sorting canvas draws, in draw order; each graphic's depth is set to its place.</summary>

@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>
 /// Draws the canvases through the engine's drawing interface: camera and world canvases in their camera's pass,
 /// overlay canvases once at the end of the frame over everything. Each graphic is one mesh draw (its vertices with
-/// their colours and texture coordinates) with the "UI/Default" shader, clipped to the rectangle masks above it.
+/// their colours and texture coordinates) with the graphic's material (the "UI/Default" shader unless it has its own), clipped to the rectangle masks above it.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public static class CanvasDrawing
@@ -23,19 +23,27 @@ public static class CanvasDrawing
     public static void DrawCameraCanvases(Camera camera, IDrawDevice device)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        foreach (var canvas in CanvasGraphics.SortingCanvases())
+        var canvases = RentCanvases();
+        try
         {
-            var root = canvas.rootCanvas;
-            var owned = root.renderMode switch
+            foreach (var canvas in canvases)
             {
-                RenderMode.ScreenSpaceCamera => ReferenceEquals(canvas.EventCamera, camera),
-                RenderMode.WorldSpace => camera.SeesLayer(canvas.GameObject.Layer),
-                _ => false,
-            };
-            if (owned)
-            {
-                DrawCanvas(canvas, camera.ViewProjectionMatrix, device);
+                var root = canvas.rootCanvas;
+                var owned = root.renderMode switch
+                {
+                    RenderMode.ScreenSpaceCamera => ReferenceEquals(canvas.EventCamera, camera),
+                    RenderMode.WorldSpace => camera.SeesLayer(canvas.GameObject.Layer),
+                    _ => false,
+                };
+                if (owned)
+                {
+                    DrawCanvas(canvas, camera.ViewProjectionMatrix, device);
+                }
             }
+        }
+        finally
+        {
+            ReturnCanvases(canvases);
         }
     }
 
@@ -44,13 +52,43 @@ public static class CanvasDrawing
     {
         ArgumentNullException.ThrowIfNull(device);
         Matrix4x4? pixels = null;
-        foreach (var canvas in CanvasGraphics.SortingCanvases())
+        var canvases = RentCanvases();
+        try
         {
-            if (canvas.EventCamera is null)
+            foreach (var canvas in canvases)
             {
-                pixels ??= Matrix4x4.CreateOrthographicOffCenter(0, Math.Max(1, device.TargetWidth), 0, Math.Max(1, device.TargetHeight), -100000f, 100000f);
-                DrawCanvas(canvas, pixels.Value, device);
+                if (canvas.EventCamera is null)
+                {
+                    pixels ??= Matrix4x4.CreateOrthographicOffCenter(0, Math.Max(1, device.TargetWidth), 0, Math.Max(1, device.TargetHeight), -100000f, 100000f);
+                    DrawCanvas(canvas, pixels.Value, device);
+                }
             }
+        }
+        finally
+        {
+            ReturnCanvases(canvases);
+        }
+    }
+
+    // The sorting canvases of a drawing pass, in a kept list so that a frame allocates none; a pass started while
+    // another walks the kept list (a graphic that draws a camera) gets a list of its own.
+    private static readonly List<Canvas> s_canvases = new();
+    private static bool s_canvasesLent;
+
+    private static List<Canvas> RentCanvases()
+    {
+        var list = s_canvasesLent ? new List<Canvas>() : s_canvases;
+        s_canvasesLent = true;
+        CanvasGraphics.SortingCanvases(list);
+        return list;
+    }
+
+    private static void ReturnCanvases(List<Canvas> list)
+    {
+        list.Clear();
+        if (ReferenceEquals(list, s_canvases))
+        {
+            s_canvasesLent = false;
         }
     }
 
@@ -84,7 +122,8 @@ public static class CanvasDrawing
 
                 var values = g.DrawValues();
                 values.SetTexture(MainTexId, g.mainTexture ?? White());
-                device.DrawMesh(new MeshDrawCall(g.DrawMesh(), 0, g.Transform.LocalToWorldMatrix, viewProjection, DefaultMaterial, 0, values));
+                var material = g.material is { } own && EngineObject.Alive(own) ? own : DefaultMaterial;
+                device.DrawMesh(new MeshDrawCall(g.DrawMesh(), 0, g.Transform.LocalToWorldMatrix, viewProjection, material, 0, values));
             }
             catch (Exception ex)
             {
