@@ -225,5 +225,11 @@ public class ParticleSystemRenderer : Renderer
             _triangles[t + 4] = v + 2;
             _triangles[t + 5] = v + 3;
         }
+
+        // The mesh's own arrays (and the device's buffers) grow to the whole buffer now, not by steps as particles come.
+        _mesh!.SetVertices(_vertices);
+        _mesh.SetColors(_vertexColors);
+        _mesh.SetUVs(0, _uvs);
+        _mesh.SetTriangles(_triangles, 0, calculateBounds: false);
     }
 }
