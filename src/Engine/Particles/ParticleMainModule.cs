@@ -28,7 +28,7 @@ public sealed class ParticleMainModule
 
     public ParticleSystemScalingMode scalingMode = ParticleSystemScalingMode.Local;
 
-    /// <summary>Live particles at most; emission beyond it is dropped. The buffers hold this many.</summary>
+    /// <summary>Live particles at most (up to <see cref="ParticleSystem.MaxParticlesLimit"/>); emission beyond it is dropped. The buffers hold this many.</summary>
     public int maxParticles = 1000;
 
     /// <summary>Plays when the component is enabled on an active object.</summary>

@@ -7,6 +7,12 @@ public sealed partial class ParticleSystem
     /// <summary>Longest step the simulation takes at once: a long frame is run as several steps.</summary>
     public const float MaxStep = 0.1f;
 
+    /// <summary>The most particles one system holds, whatever its data asks for: its buffers are this big at most.</summary>
+    public const int MaxParticlesLimit = 100_000;
+
+    // Shortest cycle: a zero or negative duration from data must not make each step loop without end.
+    private const float MinDuration = 1e-3f;
+
     private const double CarrySlack = 1e-6;
 
     private static readonly Vector3 Gravity = new(0, -9.81f, 0);
@@ -92,7 +98,7 @@ public sealed partial class ParticleSystem
 
     private void Age(float dt)
     {
-        var gravity = Gravity * (main.gravityModifier * dt);
+        var gravity = Gravity * (Finite(main.gravityModifier) * dt);
         if (main.simulationSpace == ParticleSystemSimulationSpace.Local)
         {
             gravity = Transform.InverseTransformDirection(gravity);
@@ -126,7 +132,7 @@ public sealed partial class ParticleSystem
     // per cycle whatever the frame times.
     private void EmitOver(float dt)
     {
-        var duration = MathF.Max(main.duration, 1e-3f);
+        var duration = float.IsNaN(main.duration) || main.duration < MinDuration ? MinDuration : main.duration;
         var start = _time;
         var end = start + dt;
         if (emission.enabled)
@@ -183,7 +189,7 @@ public sealed partial class ParticleSystem
 
     private void EnsureCapacity()
     {
-        var wanted = Math.Max(0, main.maxParticles);
+        var wanted = Math.Clamp(main.maxParticles, 0, MaxParticlesLimit);
         if (wanted == _capacity)
         {
             return;
@@ -202,10 +208,13 @@ public sealed partial class ParticleSystem
     private void Spawn()
     {
         var (point, direction) = ShapePoint();
-        var speed = main.startSpeed.Evaluate(_random.NextFloat());
+        var speed = Finite(main.startSpeed.Evaluate(_random.NextFloat()));
         var i = _count++;
-        _lifetimes[i] = MathF.Max(0, main.startLifetime.Evaluate(_random.NextFloat()));
-        _sizes[i] = MathF.Max(0, main.startSize.Evaluate(_random.NextFloat()));
+
+        // An endless lifetime is allowed (such particles stay until cleared); NaN is not a lifetime.
+        var life = main.startLifetime.Evaluate(_random.NextFloat());
+        _lifetimes[i] = life > 0 ? life : 0;
+        _sizes[i] = MathF.Max(0, Finite(main.startSize.Evaluate(_random.NextFloat())));
         _colors[i] = main.startColor;
         _ages[i] = 0;
         if (main.simulationSpace == ParticleSystemSimulationSpace.Local)
@@ -227,6 +236,9 @@ public sealed partial class ParticleSystem
         }
     }
 
+    // Numbers from data may be out of range (1e39 reads as infinity): such a value counts as 0.
+    private static float Finite(float value) => float.IsFinite(value) ? value : 0;
+
     private (Vector3 Point, Vector3 Direction) ShapePoint()
     {
         if (!shape.enabled)
@@ -234,7 +246,7 @@ public sealed partial class ParticleSystem
             return (Vector3.Zero, Vector3.UnitY);
         }
 
-        var radius = MathF.Max(0, shape.radius);
+        var radius = MathF.Max(0, Finite(shape.radius));
         switch (shape.shapeType)
         {
             case ParticleSystemShapeType.Circle:
@@ -258,7 +270,7 @@ public sealed partial class ParticleSystem
                     var a = _random.NextFloat() * MathF.Tau;
                     var f = MathF.Sqrt(_random.NextFloat());
                     var outward = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-                    var tilt = Math.Clamp(shape.angle, 0, 90) * (MathF.PI / 180f) * f;
+                    var tilt = Math.Clamp(Finite(shape.angle), 0, 90) * (MathF.PI / 180f) * f;
                     var dir = (Vector3.UnitY * MathF.Cos(tilt)) + (outward * MathF.Sin(tilt));
                     return (outward * (radius * f), dir);
                 }
