@@ -74,6 +74,31 @@ public sealed class ParticleSystemDataTests : EngineTest
         Assert.True(system.isStopped);
     }
 
+    [Fact]
+    public void The_shipped_sparks_template_loads_without_complaint_and_keeps_emitting()
+    {
+        var system = Build(File.ReadAllText(ContentFile("Sparks.prefab")));
+
+        Host.StepFrames(90);
+
+        Assert.Empty(Logs.OfLevel(LogLevel.Warning).Concat(Logs.OfLevel(LogLevel.Error)));
+        Assert.True(system.isEmitting);
+        Assert.InRange(system.particleCount, 100, system.main.maxParticles);
+    }
+
+    private static string ContentFile(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
+            {
+                return Path.Combine(dir.FullName, "content", "prefabs", name);
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
+    }
+
     [Theory]
     [InlineData("\"maxParticles\": 2147483647", ParticleSystem.MaxParticlesLimit)]
     [InlineData("\"maxParticles\": -3", 0)]
