@@ -86,6 +86,21 @@ public sealed class ParticleSystemDataTests : EngineTest
         Assert.InRange(system.particleCount, 100, system.main.maxParticles);
     }
 
+    [Fact]
+    public void A_copy_of_a_live_system_has_its_own_modules_with_the_same_values()
+    {
+        var original = Build(Sparks);
+
+        var copy = EngineObject.Instantiate(original.GameObject).GetComponent<ParticleSystem>()!;
+        copy.main.loop = true;
+        copy.emission.bursts.Clear();
+
+        Assert.NotSame(original.main, copy.main);
+        Assert.False(original.main.loop);
+        Assert.Equal(2, original.emission.bursts.Count);
+        Assert.Equal((original.main.maxParticles, original.shape.shapeType), (copy.main.maxParticles, copy.shape.shapeType));
+    }
+
     private static string ContentFile(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

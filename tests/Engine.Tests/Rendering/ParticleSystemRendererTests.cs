@@ -59,6 +59,33 @@ public sealed class ParticleSystemRendererTests : PipelineTest
     }
 
     [Fact]
+    public void The_mesh_follows_the_live_count_as_particles_come_and_go()
+    {
+        AddCamera();
+        var system = OneParticle();
+        system.main.startLifetime = new ParticleRange(0.1f, 0.5f);
+        system.main.maxParticles = 40;
+        system.emission.rateOverTime = 90;
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            Host.Step();
+            var n = system.particleCount;
+            var drawn = Device.Of<MeshCommand>().Where(c => c.Mesh.Name == "Particles").ToArray();
+            if (n == 0)
+            {
+                Assert.Empty(drawn);
+                continue;
+            }
+
+            var mesh = Assert.Single(drawn).Mesh;
+            Assert.Equal((n * 4, n * 6), (mesh.VertexCount, mesh.GetIndices(0).Length));
+            Assert.True(mesh.IndicesFit(0));
+            Assert.Equal(2, mesh.GetUVDimension(0));
+        }
+    }
+
+    [Fact]
     public void A_system_with_no_live_particles_draws_nothing()
     {
         AddCamera();

@@ -19,6 +19,7 @@ public class ParticleSystemRenderer : Renderer
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private int[] _triangles = Array.Empty<int>();
     private int _quads;
+    private int _meshQuads = -1;
     private (Camera? Camera, int Frame, int Version) _builtFor = (null, -1, -1);
     private (int Frame, int Version) _boundsFor = (-1, -1);
     private Bounds _bounds;
@@ -117,8 +118,6 @@ public class ParticleSystemRenderer : Renderer
 
     private static Bounds MeasureBounds(ParticleSystem system)
     {
-        var (origin, rotation, scale, local) = Placement(system);
-        var sizeScale = SizeScale(system.DrawScale);
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         var half = 0f;
@@ -126,24 +125,26 @@ public class ParticleSystemRenderer : Renderer
         var sizes = system.Sizes;
         for (var i = 0; i < positions.Length; i++)
         {
-            var p = local ? origin + Vector3.Transform(positions[i] * scale, rotation) : positions[i];
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
             half = MathF.Max(half, sizes[i]);
         }
 
+        var box = Bounds.FromMinMax(min, max);
+        if (system.main.simulationSpace == ParticleSystemSimulationSpace.Local)
+        {
+            box = box.TransformBy(LocalToWorld(system));
+        }
+
         // A quad turned towards any camera stays inside a ball of its half diagonal.
-        var pad = new Vector3(half * sizeScale * 0.7072f);
-        min -= pad;
-        max += pad;
-        return Bounds.FromMinMax(min, max);
+        var pad = half * SizeScale(system.DrawScale) * 0.7072f;
+        return new Bounds(box.Center, box.Size + new Vector3(pad * 2));
     }
 
-    private static (Vector3 Origin, Quaternion Rotation, Vector3 Scale, bool Local) Placement(ParticleSystem system)
-    {
-        var local = system.main.simulationSpace == ParticleSystemSimulationSpace.Local;
-        return (system.Transform.Position, system.Transform.Rotation, system.DrawScale, local);
-    }
+    // Local particles are placed by the system's world position and rotation, scaled as its scaling mode says.
+    private static Matrix4x4 LocalToWorld(ParticleSystem system) =>
+        Matrix4x4.CreateScale(system.DrawScale) * Matrix4x4.CreateFromQuaternion(system.Transform.Rotation) *
+        Matrix4x4.CreateTranslation(system.Transform.Position);
 
     private void Build(ParticleSystem? system, Camera camera)
     {
@@ -158,10 +159,13 @@ public class ParticleSystemRenderer : Renderer
         {
             _mesh = new Mesh("Particles");
             _mesh.MarkDynamic();
+            _meshQuads = -1;
+            _vertices = Array.Empty<Vector3>();
         }
 
         Reserve(Math.Max(n, system.main.maxParticles));
-        var (origin, rotation, scale, local) = Placement(system);
+        var local = system.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+        var toWorld = local ? LocalToWorld(system) : Matrix4x4.Identity;
         var sizeScale = SizeScale(system.DrawScale);
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
@@ -171,7 +175,7 @@ public class ParticleSystemRenderer : Renderer
         var max = new Vector3(float.NegativeInfinity);
         for (var i = 0; i < n; i++)
         {
-            var c = local ? origin + Vector3.Transform(positions[i] * scale, rotation) : positions[i];
+            var c = local ? Vector3.Transform(positions[i], toWorld) : positions[i];
             var half = sizes[i] * sizeScale * 0.5f;
             var r = right * half;
             var u = up * half;
@@ -193,8 +197,15 @@ public class ParticleSystemRenderer : Renderer
         var vertexCount = n * 4;
         _mesh.SetVertices(_vertices.AsSpan(0, vertexCount));
         _mesh.SetColors(_vertexColors.AsSpan(0, vertexCount));
-        _mesh.SetUVs(0, _uvs.AsSpan(0, vertexCount));
-        _mesh.SetTriangles(_triangles.AsSpan(0, n * 6), 0, calculateBounds: false);
+
+        // UVs and triangles are the same for every quad: they change only with the number of quads.
+        if (n != _meshQuads)
+        {
+            _mesh.SetUVs(0, _uvs.AsSpan(0, vertexCount));
+            _mesh.SetTriangles(_triangles.AsSpan(0, n * 6), 0, calculateBounds: false);
+            _meshQuads = n;
+        }
+
         _mesh.Bounds = Bounds.FromMinMax(min, max);
     }
 
@@ -231,5 +242,6 @@ public class ParticleSystemRenderer : Renderer
         _mesh.SetColors(_vertexColors);
         _mesh.SetUVs(0, _uvs);
         _mesh.SetTriangles(_triangles, 0, calculateBounds: false);
+        _meshQuads = quads;
     }
 }
