@@ -24,9 +24,6 @@ public class ParticleSystemRenderer : Renderer
     private (int Frame, int Version) _boundsFor = (-1, -1);
     private Bounds _bounds;
 
-    /// <summary>Particles drawn by the last build.</summary>
-    internal int QuadCount => _quads;
-
     internal override Material DefaultMaterial => DefaultMaterials.Sprite;
 
     // Vertices are built in world space.
