@@ -26,7 +26,7 @@ internal static class FieldCodec
             return true;
         }
 
-        if (typeof(EngineObject).IsAssignableFrom(type))
+        if (typeof(EngineObject).IsAssignableFrom(type) || type == typeof(AnimationCurve))
         {
             return true;
         }
@@ -50,7 +50,12 @@ internal static class FieldCodec
     /// chosen as a component's are (public fields and those marked <see cref="SerializeFieldAttribute"/>). The
     /// framework's own serializable types (lists, strings, vectors) are not records: they have forms of their own.
     /// </summary>
-    public static bool IsRecord(Type type) =>
+    public static bool IsRecord(Type type) => RecordTypes.GetOrAdd(type, IsRecordType);
+
+    // Every field value of every copy asks: the reflection answer is kept per type.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> RecordTypes = new();
+
+    private static bool IsRecordType(Type type) =>
         type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type)
         && !typeof(IEnumerable).IsAssignableFrom(type) && !IsFrameworkType(type)
         && !type.IsPrimitive && !type.IsEnum && !type.IsAbstract && !type.IsGenericTypeDefinition
@@ -102,6 +107,19 @@ internal static class FieldCodec
                 return new JsonArray((int)c32.r, (int)c32.g, (int)c32.b, (int)c32.a);
             case Vector2Int v2i:
                 return new JsonArray(v2i.x, v2i.y);
+            case AnimationCurve curve:
+                {
+                    // A curve is its keys, each as [time, value, in tangent, out tangent].
+                    var keys = new JsonArray();
+                    for (var i = 0; i < curve.length; i++)
+                    {
+                        var k = curve[i];
+                        keys.Add(new JsonArray(k.time, k.value, k.inTangent, k.outTangent));
+                    }
+
+                    return keys;
+                }
+
             case IList list:
                 {
                     var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
@@ -223,6 +241,11 @@ internal static class FieldCodec
             return new Vector2Int((int)n[0], (int)n[1]);
         }
 
+        if (type == typeof(AnimationCurve))
+        {
+            return DecodeCurve(node, where);
+        }
+
         // A particle start value may be written as one number, a constant, as well as by its bounds.
         if (type == typeof(ParticleRange) && node is JsonValue rv && TryNumber(rv, out var constant))
         {
@@ -258,6 +281,29 @@ internal static class FieldCodec
         }
 
         return list;
+    }
+
+    // Keys are [time, value] or [time, value, in tangent, out tangent].
+    private static AnimationCurve DecodeCurve(JsonNode node, string where)
+    {
+        if (node is not JsonArray keys)
+        {
+            throw Bad(where, "an array of curve keys");
+        }
+
+        var curve = new AnimationCurve();
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] is not JsonArray { Count: 2 or 4 } key)
+            {
+                throw new DataFormatException($"{where}[{i}]: expected a curve key [time, value] or [time, value, in tangent, out tangent].");
+            }
+
+            var f = ReadFloats(key, key.Count, $"{where}[{i}]");
+            curve.AddKey(new Keyframe(f[0], f[1], f.Length > 2 ? f[2] : 0f, f.Length > 3 ? f[3] : 0f));
+        }
+
+        return curve;
     }
 
     private static JsonObject EncodeRecord(object record, Func<EngineObject, JsonNode?> refOf, int depth)

@@ -44,6 +44,8 @@ public sealed class CastReflect : Behaviour
 
     protected override void OnBecameInvisible() => ReflectFeature.Instance?.RemoveReflectVuz(this);
 
+    protected override void OnDestroy() => ReflectFeature.Instance?.ForgetReflectVuz(this);
+
     /// <summary>Sets the offset: a sprite adds its pivot height, and an object under a parent half its local height.</summary>
     public void ChangeOffset(float v)
     {

@@ -193,6 +193,9 @@ public sealed class ReflectFeature : ScriptableRendererFeature
         }
     }
 
+    /// <summary>Forgets a caster that is going away, so no dead caster keeps the water showing reflections.</summary>
+    internal void ForgetReflectVuz(CastReflect caster) => _reflectComs.Remove(caster);
+
     /// <summary>Destroys the pass's materials (scene change); casters and grids stay.</summary>
     public void Clear() => _reflectPass?.Clear();
 

@@ -155,23 +155,24 @@ public sealed class ReflectPass : FeaturePass
         RenderUtils.ReleaseRenderTexture(ref _reflectBlurRt);
     }
 
-    // Both reflection materials are needed; the sampling one only for the blur.
+    // Both reflection materials are needed; the sampling one only for the blur. A new material tints with white until
+    // a main light gives its colour: the sun keyword is on for every draw and must not black out a scene without one.
     private bool LoadMaterials()
     {
         if (RenderUtils.HasAssetSource)
         {
-            if (_spriteReflectMat is null)
+            if (_spriteReflectMat is null && RenderUtils.TryNewMaterial(SpriteReflectShader, out _spriteReflectMat))
             {
-                RenderUtils.TryNewMaterial(SpriteReflectShader, out _spriteReflectMat);
+                _spriteReflectMat!.SetColor(k_SunColor, Color.White);
             }
-            if (_spineReflectMat is null)
+            if (_spineReflectMat is null && RenderUtils.TryNewMaterial(SpineReflectShader, out _spineReflectMat))
             {
-                RenderUtils.TryNewMaterial(SpineReflectShader, out _spineReflectMat);
+                _spineReflectMat!.SetColor(k_SunColor, Color.White);
             }
         }
         if (_samplingMat is null)
         {
-            if (Shader.Find(SamplingShaderName) is { } sampling)
+            if (RenderUtils.FindShader(SamplingShaderName) is { } sampling)
             {
                 _samplingMat = new Material(sampling);
             }

@@ -1,4 +1,5 @@
 using Engine.Lua;
+using WeatherSystem;
 
 /// <summary>What Lua sees of the reflections, the water waves and the rain.</summary>
 /// <remarks>Main thread only, at Lua start-up.</remarks>
@@ -25,5 +26,16 @@ public static class ReflectRainLuaBinds
             .AddMember(nameof(RainFeature.StartRain))
             .AddMember(nameof(RainFeature.StopRain))
             .AddMember(nameof(RainFeature.SetRainCutOffPercent));
+        env.RegisterClass<RainSettings>("WeatherSystem.RainSettings")
+            .AddMember(nameof(RainSettings.RainStep))
+            .AddMember(nameof(RainSettings.StartWeather))
+            .AddMember(nameof(RainSettings.BeginStopWeather))
+            .AddMember(nameof(RainSettings.StopWeather))
+            .AddMember(nameof(RainSettings.GetStartingTime))
+            .AddMember(nameof(RainSettings.GetEndingTime))
+            .AddMember(nameof(RainSettings.curStep));
+        env.RegisterClass<Rain>(nameof(Rain))
+            .AddMember(nameof(Rain.PlayRain))
+            .AddMember(nameof(Rain.EndRain));
     }
 }

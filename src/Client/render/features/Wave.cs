@@ -1,6 +1,7 @@
 using Engine;
 
 /// <summary>One wave preset of a water material.</summary>
+[Serializable]
 public struct WaveData
 {
     public Color WaveColor;

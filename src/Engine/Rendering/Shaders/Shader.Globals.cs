@@ -65,29 +65,33 @@ public sealed partial class Shader
             };
         }
 
-        return new Shader(source.Name, passes, StandardProperties(), KeywordsOf(source), renderQueue);
+        return new Shader(source.Name, passes, StandardProperties(), TestedKeywords(passes.SelectMany(p => new[] { p.VertexSource, p.FragmentSource })), renderQueue);
     }
 
-    // A record declares no keywords of its own: the names its stages test with #ifdef, #ifndef or defined() are the
-    // ones that select its variants, so a material or global keyword of that name reaches the stage as a define.
-    private static HashSet<string> KeywordsOf(Bundles.ShaderSource source)
+    /// <summary>
+    /// The keywords GLSL sources test (<c>#ifdef K</c>, <c>#ifndef K</c>, <c>defined(K)</c>): a shader made from
+    /// sources declares them, so a material or global keyword of that name reaches the compiled variant.
+    /// </summary>
+    public static IReadOnlyList<string> TestedKeywords(IEnumerable<string?> sources)
     {
-        var keywords = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in source.Passes)
+        var keywords = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var source in sources)
         {
-            foreach (var stage in new[] { p.Vertex, p.Fragment })
+            if (string.IsNullOrEmpty(source))
             {
-                foreach (System.Text.RegularExpressions.Match m in KeywordTest().Matches(stage))
-                {
-                    keywords.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
-                }
+                continue;
+            }
+
+            foreach (System.Text.RegularExpressions.Match m in KeywordTest().Matches(source))
+            {
+                keywords.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
             }
         }
 
-        return keywords;
+        return [.. keywords];
     }
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"#\s*ifn?def\s+([A-Za-z_]\w*)|defined\s*\(\s*([A-Za-z_]\w*)\s*\)")]
+    [System.Text.RegularExpressions.GeneratedRegex(@"#[ \t]*ifn?def[ \t]+(\w+)|\bdefined[ \t]*\(?[ \t]*(\w+)")]
     private static partial System.Text.RegularExpressions.Regex KeywordTest();
 
     /// <summary>
@@ -102,7 +106,7 @@ public sealed partial class Shader
             Blend = renderQueue > RenderQueues.AlphaTest ? BlendMode.Alpha : BlendMode.Opaque,
             DepthWrite = renderQueue <= RenderQueues.AlphaTest,
         };
-        return new Shader(name, new[] { pass }, StandardProperties(), renderQueue: renderQueue);
+        return new Shader(name, new[] { pass }, StandardProperties(), TestedKeywords([vertex, fragment]), renderQueue);
     }
 
     private static ShaderProperty[] StandardProperties() =>

@@ -156,6 +156,19 @@ public sealed class ReflectFeatureTests : FeatureRig
     }
 
     [Fact]
+    public void A_caster_whose_object_is_destroyed_leaves_the_list()
+    {
+        var feature = NewFeature();
+        var caster = Caster("c", Vector3.Zero).AddComponent<CastReflect>()!;
+        feature.AddReflectVuz(caster);
+
+        EngineObject.Destroy(caster.GameObject);
+        Host.Step();
+
+        Assert.False(feature.hasReflectObjects);
+    }
+
+    [Fact]
     public void A_visible_caster_registers_and_one_out_of_view_destroys_itself()
     {
         var feature = NewFeature();

@@ -68,12 +68,22 @@ public static partial class SelectSdf
         set => selectMaterial = value;
     }
 
+    /// <summary>The shader "Room_Select.mat" is made for.</summary>
+    public const string SelectShaderName = "Custom/World/RoomSelect";
+
     /// <summary>Loads "Room_Select.mat" through the resource front when it exists (the result may be none).</summary>
     public static void ReloadMaterial()
     {
         if (ResManager.Instance is { } front && EngineObject.Alive(front))
         {
             selectMaterial = front.GetAsset(MaterialName, typeof(Material), false) as Material;
+            // A material entry is decoded before its shader is searched in the "shaders" bundle and comes on the
+            // plain fallback shader; give it the outline shader when that bundle holds it.
+            if (selectMaterial is { } m && m.Shader.Name != SelectShaderName
+                && BundleManager.Instance.Shaders.Find(SelectShaderName) is { } asset)
+            {
+                m.Shader = Shader.FromSource(asset.Source, RenderQueues.Transparent);
+            }
         }
     }
 
@@ -130,7 +140,37 @@ public static partial class SelectSdf
         }
     }
 
-    private static bool IsSelected(int x, int y) => selectedSet.Contains(new Vector3Int(x, y, 0));
+    // Benchmarks compare the set with a search of the cell list; nothing else turns this on.
+    private static bool s_listLookup;
+
+    private static bool IsSelected(int x, int y) =>
+        s_listLookup ? ContainsCell(selectedCells, new Vector3Int(x, y, 0)) : selectedSet.Contains(new Vector3Int(x, y, 0));
+
+    private static bool ContainsCell(IReadOnlyList<Vector3Int> cells, Vector3Int cell)
+    {
+        for (int i = 0; i < cells.Count; i++)
+        {
+            if (cells[i] == cell)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary><see cref="Execute"/> with every neighbour test a search of the cell list (benchmarks).</summary>
+    internal static GameObject? ExecuteWithListLookup(IReadOnlyList<Vector3Int>? cells)
+    {
+        s_listLookup = true;
+        try
+        {
+            return Execute(cells);
+        }
+        finally
+        {
+            s_listLookup = false;
+        }
+    }
 
     /// <summary>Fills the two segment lists from the selection: every cell side without a selected neighbour, joined into runs.</summary>
     public static void BuildOutlineSegments()

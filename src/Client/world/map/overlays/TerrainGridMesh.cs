@@ -6,7 +6,7 @@ namespace VorleHot;
 /// <summary>
 /// The cell-grid overlay: one unit quad per cell of the drawn rectangle, leaving out cells marked invalid or holding
 /// data, lifting cells marked high towards the camera, fading in and out as a whole. Neighbouring quads share their
-/// corner vertices through the packed index of the corner.
+/// corner vertices: each grid point of the drawn rectangle is one vertex.
 /// </summary>
 /// <remarks>
 /// Main thread only. A shared corner keeps the height of the first cell that made it in a pass, so a high cell next
@@ -29,7 +29,12 @@ public sealed class TerrainGridMesh : TerrainDynamicMesh
 
     private static readonly int k_Color = Shader.PropertyToID("_Color");
 
-    private readonly Dictionary<int, int> vertexIndex = [];
+    // The vertex number of every grid corner of the drawn rectangle, -1 before the corner is made; one slot per corner
+    // (row by row), so each grid point is one vertex without a hash lookup per corner.
+    private int[] vertexIndex = [];
+    private int _cornerX0;
+    private int _cornerY0;
+    private int _cornerStride;
     private readonly HashSet<int> invalidCells = [];
     private readonly HashSet<int> highCells = [];
     private readonly HashSet<int> dataCells = [];
@@ -189,7 +194,6 @@ public sealed class TerrainGridMesh : TerrainDynamicMesh
     protected override void ClearMesh()
     {
         base.ClearMesh();
-        vertexIndex.Clear();
         vertices.Clear();
         uvs.Clear();
         triangles.Clear();
@@ -200,10 +204,23 @@ public sealed class TerrainGridMesh : TerrainDynamicMesh
     {
         dirty = false;
         ClearMesh();
-        int xMin = (int)cellRect.XMin, xMax = (int)cellRect.XMax, yMin = (int)cellRect.YMin, yMax = (int)cellRect.YMax;
-        for (int y = Math.Max(yMin, 0); y < Math.Min(yMax, height); y++)
+        int x0 = Math.Max((int)cellRect.XMin, 0), x1 = Math.Min((int)cellRect.XMax, width);
+        int y0 = Math.Max((int)cellRect.YMin, 0), y1 = Math.Min((int)cellRect.YMax, height);
+        if (x1 > x0 && y1 > y0)
         {
-            for (int x = Math.Max(xMin, 0); x < Math.Min(xMax, width); x++)
+            _cornerX0 = x0;
+            _cornerY0 = y0;
+            _cornerStride = x1 - x0 + 1;
+            int corners = _cornerStride * (y1 - y0 + 1);
+            if (vertexIndex.Length < corners)
+            {
+                vertexIndex = new int[corners];
+            }
+            vertexIndex.AsSpan(0, corners).Fill(-1);
+        }
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
             {
                 int c = GridUtil.GetIdx(x, y);
                 if (invalidCells.Contains(c) || dataCells.Contains(c))
@@ -223,14 +240,13 @@ public sealed class TerrainGridMesh : TerrainDynamicMesh
 
     private int Corner(int cx, int cy, float z)
     {
-        int k = GridUtil.GetIdx(cx, cy);
-        if (!vertexIndex.TryGetValue(k, out int n))
+        ref int slot = ref vertexIndex[((cy - _cornerY0) * _cornerStride) + (cx - _cornerX0)];
+        if (slot < 0)
         {
-            n = vertexCount++;
-            vertexIndex.Add(k, n);
+            slot = vertexCount++;
             vertices.Add(new Vector3(cx, cy, z));
             uvs.Add(new Vector2(cx, cy));
         }
-        return n;
+        return slot;
     }
 }
