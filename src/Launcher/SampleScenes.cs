@@ -14,5 +14,11 @@ internal static class SampleScenes
         [FogSamples.ChapterName] = FogSamples.BuildChapters,
         [AnimScene.Name] = AnimScene.Build,
         [SpriteScene.Name] = SpriteScene.Build,
+        [WeatherScene.Name] = WeatherScene.Build,
+        [RainScene.Name] = RainScene.Build,
+        [ObjFxScene.Name] = ObjFxScene.Build,
+        [TransitionScene.Name] = TransitionScene.Build,
+        [CutsceneScene.Name] = CutsceneScene.Build,
+        [MapEditorScene.Name] = MapEditorScene.Build,
     };
 }

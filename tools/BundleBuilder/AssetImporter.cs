@@ -39,6 +39,8 @@ public static class AssetImporter
                 return (type, SpriteFiles.ParseAtlas(file, RequireText(file, raw)).Encode());
             case BundleAssetType.Material:
                 return (type, MaterialFile.Parse(file, RequireText(file, raw)).Encode());
+            case BundleAssetType.Video:
+                return (type, VideoFile.Parse(file, RequireText(file, raw)).Encode());
             default:
                 return (type, raw);
         }

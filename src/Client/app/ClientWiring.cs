@@ -18,6 +18,7 @@ public static class ClientWiring
         // The localisation loader clears its switch at a reset; touching it first registers that clearing
         // before the re-plugging below, and the engine runs its reset hooks in the order they were registered.
         LocalizationManager.Clear();
+        VorleHot.Cinematics.CutsceneTimelineKinds.Register();
         Plug();
         if (!s_installed)
         {

@@ -40,6 +40,8 @@ public static class ScriptRegistrations
         ResourcesLuaBinds.Register(env);
         ResManagerLuaBinds.Register(env);
         MapLuaBinds.Register(env);
+        WorldMapSceneLuaBinds.Register(env);
+        OverlayLuaBinds.Register(env);
         Zozavavod.BattleLuaBinds.Register(env);
         GuideLuaBinds.Register(env);
         MediaLuaBinds.Register(env);
@@ -47,6 +49,11 @@ public static class ScriptRegistrations
         LightingLuaBinds.Register(env);
         FeatureLuaBinds.Register(env);
         WeatherLuaBinds.Register(env);
+        WorldMapRenderLuaBinds.Register(env);
+        ReflectRainLuaBinds.Register(env);
+        DissolveLuaBinds.Register(env);
+        TransitionLuaBinds.Register(env);
+        ObjectFxLuaBinds.Register(env);
     }
 
     // The Lua host sits below the folders it registers and the bundle manager it loads scripts from, and cannot

@@ -9,12 +9,59 @@ public sealed partial class NetworkProcessorCore
             return;
         }
 
+        if (TrySendDirectly(message))
+        {
+            return;
+        }
+
         lock (SendLock)
         {
             _sendQueue.Enqueue(message);
         }
 
         EnsureConnected();
+    }
+
+    /// <summary>
+    /// Writes a message on the calling thread when the connection is up, nothing is queued or being written
+    /// before it, and the socket takes the frame without waiting: the send thread need not wake for it. False
+    /// when the message must be queued.
+    /// </summary>
+    /// <remarks>Main thread. Never blocks: the write lock is only tried, the socket write never waits.</remarks>
+    private bool TrySendDirectly(RTCMessage message)
+    {
+        SendWorker? worker = Volatile.Read(ref _sendWorker);
+        if (worker is null || !worker.Running || !Monitor.TryEnter(worker.WriteLock))
+        {
+            return false;
+        }
+
+        try
+        {
+            lock (SendLock)
+            {
+                if (_sendQueue.Count > 0 || !worker.Running)
+                {
+                    return false;
+                }
+            }
+
+            switch (worker.Client.TrySendWithoutWaiting(message.Content))
+            {
+                case DirectSend.Sent:
+                    return true;
+                case DirectSend.PartlySent:
+                    // The send thread writes the rest, before anything queued after it.
+                    worker.Signal.Set();
+                    return true;
+                default:
+                    return false;
+            }
+        }
+        finally
+        {
+            Monitor.Exit(worker.WriteLock);
+        }
     }
 
     private void EnsureConnected()
@@ -142,7 +189,7 @@ public sealed partial class NetworkProcessorCore
         }
 
         var worker = new SendWorker(_client);
-        _sendWorker = worker;
+        Volatile.Write(ref _sendWorker, worker);
         var thread = new Thread(() => SendLoop(worker))
         {
             IsBackground = true,
@@ -166,24 +213,14 @@ public sealed partial class NetworkProcessorCore
                     return;
                 }
 
-                if (worker.Client.State == ConnectState.connected)
+                if (worker.Client.State == ConnectState.connected && WriteQueued(worker))
                 {
-                    RTCMessage? message;
-                    lock (SendLock)
-                    {
-                        if (!worker.Running)
-                        {
-                            return;
-                        }
+                    continue;
+                }
 
-                        _sendQueue.TryDequeue(out message);
-                    }
-
-                    if (message is not null)
-                    {
-                        worker.Client.SendRTCMessage(message);
-                        continue;
-                    }
+                if (!worker.Running)
+                {
+                    return;
                 }
 
                 worker.Signal.Wait();
@@ -197,6 +234,55 @@ public sealed partial class NetworkProcessorCore
         finally
         {
             _clientSettings.Counter?.SendThreadEnded();
+        }
+    }
+
+    /// <summary>
+    /// One wake's work of the send thread: the rest a direct write left, then every queued message that fits
+    /// in one coalesced write (a larger one alone), in order. True when messages were written.
+    /// </summary>
+    private bool WriteQueued(SendWorker worker)
+    {
+        List<RTCMessage> batch = worker.Batch;
+        lock (worker.WriteLock)
+        {
+            worker.Client.FlushUnsentRest();
+            lock (SendLock)
+            {
+                if (!worker.Running)
+                {
+                    return false;
+                }
+
+                int bytes = 0;
+                while (_sendQueue.TryPeek(out RTCMessage? next))
+                {
+                    int frame = RealTimeClient.HeaderLength + next.Content.Length;
+                    if (batch.Count > 0 && frame > RealTimeClient.CoalesceLimit - bytes)
+                    {
+                        break;
+                    }
+
+                    batch.Add(_sendQueue.Dequeue());
+                    bytes += frame;
+                }
+            }
+
+            if (batch.Count == 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                worker.Client.SendRTCMessages(batch);
+            }
+            finally
+            {
+                batch.Clear();
+            }
+
+            return true;
         }
     }
 }

@@ -12,7 +12,8 @@ namespace VorleHot.Network;
 /// <remarks>
 /// Threads: the owner calls the constructor, <see cref="Connect"/> and <see cref="Disconnect"/>;
 /// resolution completes on a pool thread; the connect and then the reading of frames run on a receive
-/// thread of the client's own; <see cref="SendRTCMessage"/> runs on the owner's send thread. Every member that may
+/// thread of the client's own; <see cref="SendRTCMessage"/> runs on the owner's send thread, and a write that
+/// never waits (<see cref="TrySendWithoutWaiting"/>) may come from the owner's thread. Every member that may
 /// be reached from several of them says so.
 /// </remarks>
 public sealed partial class RealTimeClient

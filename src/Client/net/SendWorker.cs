@@ -15,6 +15,16 @@ internal sealed class SendWorker
 
     public RealTimeClient Client { get; }
 
+    /// <summary>
+    /// Held by whoever writes this connection's frames: the send thread from taking messages off the queue
+    /// until they are written, or the main thread for a frame it writes itself. Taking messages and writing
+    /// them under one hold keeps the order: the main thread writes only when it holds this and the queue is empty.
+    /// </summary>
+    public object WriteLock { get; } = new();
+
+    /// <summary>The messages the send thread took for its next write; send thread only, under <see cref="WriteLock"/>.</summary>
+    public List<RTCMessage> Batch { get; } = [];
+
     // Manual-reset and created signalled; never disposed: the slim event holds no kernel handle
     // unless one is asked for, and a late Set from the main thread must stay harmless.
     public ManualResetEventSlim Signal { get; } = new(initialState: true);

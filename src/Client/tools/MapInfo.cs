@@ -21,6 +21,10 @@ public sealed class MapInfo : Behaviour
 
     private float[] values = [];
 
+    // The fields the field was last computed from; a frame recomputes only when one of them changed, which gives
+    // the same values as computing every frame.
+    private (int Width, int Height, float XOrg, float YOrg, float Scale)? computedFor;
+
     static MapInfo() => Runtime.RegisterReset(() => Instance = null);
 
     public static MapInfo? Instance { get; private set; }
@@ -28,7 +32,15 @@ public sealed class MapInfo : Behaviour
     /// <summary>The field, row by row from the bottom row.</summary>
     public float[] GetAll => values;
 
-    public float GetValueAt(int x, int y) => values[x + (y * width)];
+    public int Width => width;
+
+    public int Height => height;
+
+    /// <summary>The value of a cell, by the size the field was last computed for.</summary>
+    public float GetValueAt(int x, int y) => values[x + (y * (computedFor?.Width ?? width))];
+
+    /// <summary>Recomputes the field from the current fields now.</summary>
+    public void CalcNoise() => Calculate();
 
     protected override void Awake()
     {
@@ -36,7 +48,13 @@ public sealed class MapInfo : Behaviour
         Calculate();
     }
 
-    protected override void Update() => Calculate();
+    protected override void Update()
+    {
+        if (computedFor != (width, height, xOrg, yOrg, scale))
+        {
+            Calculate();
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -48,6 +66,7 @@ public sealed class MapInfo : Behaviour
 
     private void Calculate()
     {
+        computedFor = (width, height, xOrg, yOrg, scale);
         int w = Math.Max(0, width), h = Math.Max(0, height);
         if (values.Length != w * h)
         {

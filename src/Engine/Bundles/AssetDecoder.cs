@@ -7,7 +7,7 @@ internal static class AssetDecoder
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    private static readonly Type[] TextTypes = [typeof(TextAsset), typeof(Skeletal.SkeletonDataAsset), typeof(AnimatorController), typeof(AnimationClip)];
+    private static readonly Type[] TextTypes = [typeof(TextAsset), typeof(Skeletal.SkeletonDataAsset), typeof(AnimatorController), typeof(AnimationClip), typeof(Timeline.TimelineAsset)];
     private static readonly Type[] TextureTypes = [typeof(TextureAsset), typeof(SpriteAsset)];
     private static readonly Type[] SpriteTypes = [typeof(SpriteAsset)];
     private static readonly Type[] AtlasTypes = [typeof(SpriteAtlasAsset)];
@@ -18,6 +18,7 @@ internal static class AssetDecoder
     private static readonly Type[] TemplateTypes = [typeof(GameObject), typeof(ObjectTemplate)];
     private static readonly Type[] FontTypes = [typeof(FontAsset)];
     private static readonly Type[] AudioTypes = [typeof(AudioClipAsset), typeof(AudioClip)];
+    private static readonly Type[] VideoTypes = [typeof(VideoClip)];
 
     /// <summary>The class an entry of that kind gives for a request of <paramref name="requested"/>, or null when it gives none.</summary>
     public static Type? Produces(BundleAssetType kind, Type requested)
@@ -33,6 +34,7 @@ internal static class AssetDecoder
             BundleAssetType.Template => TemplateTypes,
             BundleAssetType.Font => FontTypes,
             BundleAssetType.Audio => AudioTypes,
+            BundleAssetType.Video => VideoTypes,
             _ => [],
         };
         foreach (var candidate in candidates)
@@ -82,6 +84,15 @@ internal static class AssetDecoder
                 {
                     throw new BundleFormatException(source, $"\"{path}\" cannot be read: {e.Message}");
                 }
+            case BundleAssetType.Text or BundleAssetType.Bytes when produced == typeof(Timeline.TimelineAsset):
+                try
+                {
+                    return Timeline.TimelineJson.Read(Text(data, source, path), name);
+                }
+                catch (FormatException e)
+                {
+                    throw new BundleFormatException(source, $"timeline \"{path}\" cannot be read: {e.Message}");
+                }
             case BundleAssetType.Text or BundleAssetType.Bytes:
                 return new TextAsset(name, data);
             case BundleAssetType.Texture when produced == typeof(SpriteAsset):
@@ -120,6 +131,11 @@ internal static class AssetDecoder
                 return new AudioClip(name, data);
             case BundleAssetType.Audio:
                 return new AudioClipAsset(name, data);
+            case BundleAssetType.Video:
+                {
+                    var video = VideoClipData.Decode(data, source, path);
+                    return new VideoClip(name, video.Frames, video.FrameRate);
+                }
             default:
                 throw new BundleFormatException(source, $"entry \"{path}\" of type {kind} is not an asset object");
         }

@@ -20,6 +20,8 @@ public static class AssetFileTypes
         // Animator controllers and clips are JSON text too, read when asked for as such.
         [".controller"] = BundleAssetType.Text,
         [".anim"] = BundleAssetType.Text,
+        // Timelines are JSON text as well, read when asked for as a timeline.
+        [".playable"] = BundleAssetType.Text,
         [".bytes"] = BundleAssetType.Bytes,
         [".png"] = BundleAssetType.Texture,
         [".sprite"] = BundleAssetType.Sprite,
@@ -33,15 +35,16 @@ public static class AssetFileTypes
         [".wav"] = BundleAssetType.Audio,
         [".ogg"] = BundleAssetType.Audio,
         [".mp3"] = BundleAssetType.Audio,
+        [".video"] = BundleAssetType.Video,
     };
 
     /// <summary>The entry type for an extension with its dot (".png"), case-insensitive.</summary>
     public static bool TryGet(string extension, out BundleAssetType type) => Types.TryGetValue(extension, out type);
 
     /// <summary>
-    /// True for the source kinds only the builder turns into entries (sprite, atlas, shader and material sources, scenes):
+    /// True for the source kinds only the builder turns into entries (sprite, atlas, shader, material and video sources, scenes):
     /// read unbuilt they are no more than bytes.
     /// </summary>
     public static bool NeedsBuilder(BundleAssetType type) =>
-        type is BundleAssetType.Sprite or BundleAssetType.Atlas or BundleAssetType.Shader or BundleAssetType.Material or BundleAssetType.Scene;
+        type is BundleAssetType.Sprite or BundleAssetType.Atlas or BundleAssetType.Shader or BundleAssetType.Material or BundleAssetType.Video or BundleAssetType.Scene;
 }

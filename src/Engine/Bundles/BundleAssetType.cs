@@ -35,4 +35,7 @@ public enum BundleAssetType : byte
 
     /// <summary>A <see cref="MaterialData"/> record.</summary>
     Material = 11,
+
+    /// <summary>A <see cref="VideoClipData"/> record.</summary>
+    Video = 12,
 }

@@ -34,5 +34,5 @@ public static class BundleFormat
 
     internal static ReadOnlySpan<byte> Magic => [(byte)'V', (byte)'H', (byte)'B', (byte)'N', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    internal static bool IsKnownType(byte type) => type >= (byte)BundleAssetType.Text && type <= (byte)BundleAssetType.Material;
+    internal static bool IsKnownType(byte type) => type >= (byte)BundleAssetType.Text && type <= (byte)BundleAssetType.Video;
 }

@@ -54,6 +54,17 @@ internal ref struct PayloadReader
         }
     }
 
+    /// <summary>A length-prefixed run of bytes, copied out.</summary>
+    public byte[] ReadBytes(string field)
+    {
+        uint length = ReadUInt32();
+        if (length > (uint)Remaining)
+        {
+            throw Fail($"{field} claims {length} bytes, {Remaining} remain");
+        }
+        return Take((int)length).ToArray();
+    }
+
     /// <summary>Rejects a count whose items could not fit in what remains, before anything is allocated for them.</summary>
     public int ReadCount(string field, int minItemSize)
     {

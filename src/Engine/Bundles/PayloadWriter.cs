@@ -31,5 +31,11 @@ internal sealed class PayloadWriter
         _out.Write(bytes);
     }
 
+    public void WriteBytes(ReadOnlySpan<byte> value)
+    {
+        WriteUInt32((uint)value.Length);
+        _out.Write(value);
+    }
+
     public byte[] ToArray() => _out.ToArray();
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json.Nodes;
 
 namespace Engine;
@@ -25,7 +26,7 @@ internal static class FieldCodec
             return true;
         }
 
-        if (typeof(EngineObject).IsAssignableFrom(type))
+        if (typeof(EngineObject).IsAssignableFrom(type) || type == typeof(AnimationCurve))
         {
             return true;
         }
@@ -35,11 +36,47 @@ internal static class FieldCodec
             return IsSupported(type.GetElementType()!);
         }
 
+        if (IsRecord(type))
+        {
+            return true;
+        }
+
         return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && IsSupported(type.GetGenericArguments()[0]);
     }
 
-    public static JsonNode? Encode(object? value, Type type, Func<EngineObject, JsonNode?> refOf)
+    /// <summary>
+    /// A data record: a struct or a class with a parameterless constructor (of any visibility), marked
+    /// <see cref="SerializableAttribute"/>, that is no engine object. It is written as a JSON object of its data fields,
+    /// chosen as a component's are (public fields and those marked <see cref="SerializeFieldAttribute"/>). The
+    /// framework's own serializable types (lists, strings, vectors) are not records: they have forms of their own.
+    /// </summary>
+    public static bool IsRecord(Type type) => RecordTypes.GetOrAdd(type, IsRecordType);
+
+    // Every field value of every copy asks: the reflection answer is kept per type.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> RecordTypes = new();
+
+    private static bool IsRecordType(Type type) =>
+        type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type)
+        && !typeof(IEnumerable).IsAssignableFrom(type) && !IsFrameworkType(type)
+        && !type.IsPrimitive && !type.IsEnum && !type.IsAbstract && !type.IsGenericTypeDefinition
+        && (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null);
+
+    private static bool IsFrameworkType(Type type) =>
+        type.Namespace is { } ns && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal));
+
+    // Records inside records deeper than this are written as null: a class record whose fields lead back to itself
+    // would otherwise recurse without end.
+    private const int MaxRecordDepth = 16;
+
+    public static JsonNode? Encode(object? value, Type type, Func<EngineObject, JsonNode?> refOf) => Encode(value, type, refOf, 0);
+
+    private static JsonNode? Encode(object? value, Type type, Func<EngineObject, JsonNode?> refOf, int depth)
     {
+        if (value is not null && value is not EngineObject && IsRecord(value.GetType()))
+        {
+            return depth >= MaxRecordDepth ? null : EncodeRecord(value, refOf, depth + 1);
+        }
+
         switch (value)
         {
             case null:
@@ -70,13 +107,26 @@ internal static class FieldCodec
                 return new JsonArray((int)c32.r, (int)c32.g, (int)c32.b, (int)c32.a);
             case Vector2Int v2i:
                 return new JsonArray(v2i.x, v2i.y);
+            case AnimationCurve curve:
+                {
+                    // A curve is its keys, each as [time, value, in tangent, out tangent].
+                    var keys = new JsonArray();
+                    for (var i = 0; i < curve.length; i++)
+                    {
+                        var k = curve[i];
+                        keys.Add(new JsonArray(k.time, k.value, k.inTangent, k.outTangent));
+                    }
+
+                    return keys;
+                }
+
             case IList list:
                 {
                     var elementType = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
                     var array = new JsonArray();
                     foreach (var item in list)
                     {
-                        array.Add(Encode(item, elementType, refOf));
+                        array.Add(Encode(item, elementType, refOf, depth));
                     }
 
                     return array;
@@ -191,6 +241,16 @@ internal static class FieldCodec
             return new Vector2Int((int)n[0], (int)n[1]);
         }
 
+        if (type == typeof(AnimationCurve))
+        {
+            return DecodeCurve(node, where);
+        }
+
+        if (IsRecord(type))
+        {
+            return DecodeRecord(node, type, resolveRef, where);
+        }
+
         if (node is not JsonArray array)
         {
             throw Bad(where, "an array");
@@ -215,6 +275,64 @@ internal static class FieldCodec
         }
 
         return list;
+    }
+
+    // Keys are [time, value] or [time, value, in tangent, out tangent].
+    private static AnimationCurve DecodeCurve(JsonNode node, string where)
+    {
+        if (node is not JsonArray keys)
+        {
+            throw Bad(where, "an array of curve keys");
+        }
+
+        var curve = new AnimationCurve();
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] is not JsonArray { Count: 2 or 4 } key)
+            {
+                throw new DataFormatException($"{where}[{i}]: expected a curve key [time, value] or [time, value, in tangent, out tangent].");
+            }
+
+            var f = ReadFloats(key, key.Count, $"{where}[{i}]");
+            curve.AddKey(new Keyframe(f[0], f[1], f.Length > 2 ? f[2] : 0f, f.Length > 3 ? f[3] : 0f));
+        }
+
+        return curve;
+    }
+
+    private static JsonObject EncodeRecord(object record, Func<EngineObject, JsonNode?> refOf, int depth)
+    {
+        var json = new JsonObject();
+        foreach (var field in ComponentFields.Of(record.GetType()))
+        {
+            json[field.Name] = Encode(field.GetValue(record), field.FieldType, refOf, depth);
+        }
+
+        return json;
+    }
+
+    // Fields the data leaves out keep the values the constructor gave them.
+    private static object DecodeRecord(JsonNode node, Type type, Func<JsonObject, Type, object?> resolveRef, string where)
+    {
+        if (node is not JsonObject json)
+        {
+            throw Bad(where, $"an object of {type.Name} fields");
+        }
+
+        var record = Activator.CreateInstance(type, nonPublic: true)!;
+        foreach (var (name, value) in json)
+        {
+            var field = ComponentFields.Find(type, name);
+            if (field is null)
+            {
+                Log.Warning($"{where}.{name}: no such data field of {type.Name}; ignored.");
+                continue;
+            }
+
+            field.SetValue(record, Decode(value, field.FieldType, resolveRef, $"{where}.{name}"));
+        }
+
+        return record;
     }
 
     public static float[] ReadFloats(JsonNode node, int count, string where, bool allowShorter = false)

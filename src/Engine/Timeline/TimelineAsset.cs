@@ -12,6 +12,12 @@ public sealed class TimelineAsset : PlayableAsset
 
     public IReadOnlyList<TrackAsset> Tracks => _tracks;
 
+    /// <summary>
+    /// The scene objects the clips of a timeline read from content refer to: the reference name and the kind of
+    /// object it stands for (a game object or a component type found on it).
+    /// </summary>
+    public Dictionary<string, Type> ReferenceNames { get; } = new(StringComparer.Ordinal);
+
     public override double duration
     {
         get

@@ -20,6 +20,9 @@ public class TrackAsset : EngineObject
 
     public IReadOnlyList<TimelineClip> Clips => _clips;
 
+    /// <summary>The scene object a timeline read from content binds the track to, by name or path; empty for none.</summary>
+    public string BindingName { get; set; } = "";
+
     public IReadOnlyList<TimelineClip> GetClips() => _clips;
 
     /// <summary>The name under which the track appears among the timeline's outputs.</summary>

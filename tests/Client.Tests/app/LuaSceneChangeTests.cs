@@ -42,24 +42,34 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
     [Fact]
     public void A_scene_change_resets_every_feature_in_order()
     {
-        var flowMap = Texture2D.Solid(2, 2, Color.Blue);
-        RiverFeature.Instance!.flowMap = flowMap;
-        var holder = new GameObject("Highlights");
-        HighlightObjsManager.Instance.holder = holder;
-        HighlightObjsManager.Instance.highlighted.Add(holder);
+        RiverFeature.Instance!.InitRiver(10, 10, new Vector2Int(0, 0));
+        var flowMap = RiverFeature.Instance.riverFlowmap;
+        var template = new GameObject("MaskTemplate");
+        template.SetActive(false);
+        template.AddComponent<SpriteRenderer>();
+        template.AddComponent<HighlightObjsEffect>();
+        RenderUtils.AssetLoader = (name, _) => name == HighlightObjsManager.MaskTemplateName ? template : null;
+        var chosen = new GameObject("Chosen").AddComponent<SpriteRenderer>()!;
+        chosen.SharedMaterial = new Material(Shader.Find("Sprites/Default")!);
+        HighlightObjsManager.Instance.ShowHighlightObj(chosen.Transform, false);
+        var holder = HighlightObjsManager.Instance.MaskObject!;
         PostEffectManager.getInstance().bloomIntensity = 2;
+        var tinted = new GameObject("Tinted").AddComponent<SpriteRenderer>()!;
+        var shared = new Material(Shader.Find("Sprites/Default")!);
+        tinted.SharedMaterial = shared;
+        ObjectColorFeature.Instance!.SetColor(tinted.Transform, Color.Red, 1);
 
         Run("Lua.OnChangeScene(1)");
         Host.Step();
 
         Assert.Equal(ResetOrder, Lua.LastSceneReset);
-        Assert.Equal(
-            ["HighlightObjsManager.Reset", "RiverFeature.ReleaseFlowMap", "ReflectFeature.Clear", "ObjectColorFeature.Clear"],
-            StandInFeature.Calls);
+        Assert.Same(shared, tinted.SharedMaterial);
         Assert.Equal((1f, 0f), (PostEffectManager.getInstance().bloomThreshold, PostEffectManager.getInstance().bloomIntensity));
         Assert.False(EngineObject.Alive(holder));
-        Assert.Empty(HighlightObjsManager.Instance.highlighted);
-        Assert.Null(RiverFeature.Instance.flowMap);
+        Assert.Empty(HighlightObjsManager.Instance.Highlighted);
+        Assert.Null(chosen.GetComponent<HighLightObj>());
+        Assert.Null(RiverFeature.Instance.riverFlowmap);
+        Assert.False(EngineObject.Alive(flowMap));
         Assert.True(HeatDistortFeature.Instance!.isReady);
     }
 
@@ -133,9 +143,9 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
     }
 
     // The highlight manager failing stands for any step failing inside a feature.
-    private static void BreakHighlights() => StandInFeature.Observer = call =>
+    private static void BreakHighlights() => Lua.SceneStepObserver = step =>
     {
-        if (call == "HighlightObjsManager.Reset")
+        if (step == "HighlightObjsManager.Reset")
         {
             throw new InvalidOperationException("the highlight holder is damaged");
         }
@@ -163,10 +173,12 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
         Assert.True(RendererLighting.noCullLight);
         Assert.True(PostEffectManager.getInstance().blurActive);
 
+        var outline = new Material(Shader.Find("Sprites/Default")!);
+        RenderUtils.AssetLoader = (name, _) => name == "Sprite_Outline.mat" ? outline : null;
         Run("Lua.SetPostEffect(false) Lua.ReloadOutlineMaterial()");
 
         Assert.False(PostEffectManager.getInstance().blurActive);
-        Assert.Equal(["Outline2dFeature.ReloadMaterial"], StandInFeature.Calls);
+        Assert.Same(outline, Outline2dFeature.Instance!.m_Material);
     }
 
     [Fact]

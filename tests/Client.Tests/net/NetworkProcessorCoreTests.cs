@@ -1,5 +1,7 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 using Tools.GameServer;
 using VorleHot.Network;
@@ -414,6 +416,61 @@ public sealed class NetworkProcessorCoreTests : IAsyncLifetime
 
         Wait.Until(() => _counter.SendThreads == 1 && _counter.ReceiveThreads == 1 && _counter.Sockets == 1, "the replaced clients to end (" + _counter + ")");
         Assert.Equal(Enumerable.Range(0, 10), _sink.Payloads.Select(p => BitConverter.ToInt32(p)));
+    }
+
+    [Fact]
+    public async Task Sending_never_waits_for_a_peer_that_reads_nothing_and_every_message_arrives_in_order_once_it_reads()
+    {
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(1);
+        _core.SetServerURL("127.0.0.1:" + ((IPEndPoint)listener.LocalEndPoint!).Port);
+        _core.ConnectNow();
+        using Socket peer = await listener.AcceptAsync();
+        PumpUntil(() => _sink.States.Contains((int)ConnectState.connected), "the connection");
+
+        // Far more than the socket buffers of both ends hold.
+        const int Messages = 3000;
+        const int Size = 4096;
+        Task sending = Task.Run(() =>
+        {
+            for (int i = 0; i < Messages; i++)
+            {
+                var payload = new byte[Size];
+                BinaryPrimitives.WriteInt32LittleEndian(payload, i);
+                payload.AsSpan(4).Fill((byte)i);
+                _core.Send(payload);
+            }
+        });
+        // A send that waited for room would sit out the socket's send time-out (and then find the socket
+        // as full as before): half of it is a generous bound for a few thousand copies.
+        Assert.Same(sending, await Task.WhenAny(sending, Task.Delay(RealTimeClient.SendTimeoutMs / 2)));
+        await sending;
+
+        var header = new byte[SocketFrame.HeaderLength];
+        var body = new byte[Size];
+        for (int i = 0; i < Messages; i++)
+        {
+            await ReadExactlyAsync(peer, header);
+            Assert.Equal(Size, SocketFrame.ReadLength(header));
+            await ReadExactlyAsync(peer, body);
+            PayloadScramble.Apply(body);
+            Assert.Equal(i, BinaryPrimitives.ReadInt32LittleEndian(body));
+            Assert.True(body.AsSpan(4).IndexOfAnyExcept((byte)i) < 0, "message " + i + " is intact");
+        }
+
+        Assert.Equal(ConnectState.connected, _core.Client!.State);
+    }
+
+    private static async Task ReadExactlyAsync(Socket socket, byte[] target)
+    {
+        int read = 0;
+        while (read < target.Length)
+        {
+            int got = await socket.ReceiveAsync(target.AsMemory(read), SocketFlags.None).AsTask().WaitAsync(Wait.Long);
+            Assert.NotEqual(0, got);
+            read += got;
+        }
     }
 
     [Fact]

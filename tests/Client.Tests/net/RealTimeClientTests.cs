@@ -215,6 +215,39 @@ public sealed class RealTimeClientTests : IAsyncLifetime
         DisconnectAndCheckNothingLeft(recorder);
     }
 
+    [Theory]
+    [InlineData("all frames in one write", int.MaxValue)]
+    [InlineData("seven bytes a write, headers cut anywhere", 7)]
+    [InlineData("a header and part of a body a write", 4093)]
+    [InlineData("a block and a header a write", 16_388)]
+    public async Task Frames_are_delivered_whole_however_the_stream_is_cut(string how, int writeSize)
+    {
+        Assert.NotNull(how);
+        (ClientRecorder recorder, ServerSession session) = await ConnectAsync();
+        var rng = new Random(writeSize);
+        int[] sizes = [1, 3, 60, 4096, 2, 20_000, 5, 70_000, 9, 16_383, 100];
+        byte[][] payloads = [.. sizes.Select(size =>
+        {
+            var payload = new byte[size];
+            rng.NextBytes(payload);
+            return payload;
+        })];
+        byte[] stream = [.. payloads.SelectMany((payload, i) => i % 4 == 3 ? ServerFrames.Gzip(payload) : ServerFrames.Plain(payload))];
+
+        for (int offset = 0; offset < stream.Length; offset += writeSize)
+        {
+            await session.SendRawAsync(stream.AsMemory(offset, Math.Min(writeSize, stream.Length - offset)));
+        }
+
+        foreach (byte[] payload in payloads)
+        {
+            Assert.Equal(payload, recorder.NextPayload());
+        }
+
+        Assert.Equal(ConnectState.connected, recorder.Client.State);
+        DisconnectAndCheckNothingLeft(recorder);
+    }
+
     [Fact]
     public async Task Messages_arrive_in_the_order_sent()
     {

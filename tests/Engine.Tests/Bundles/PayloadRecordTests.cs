@@ -15,6 +15,24 @@ public sealed class PayloadRecordTests
     }
 
     [Fact]
+    public void Shader_with_further_passes_round_trips_and_without_them_keeps_its_old_bytes()
+    {
+        var plain = new ShaderSource("S", "v", "f");
+        var passes = new ShaderSource("S", [
+            new ShaderPassSource(ShaderSource.DefaultPassName, "v", "f"),
+            new ShaderPassSource("Outline", "v2", "f2") { LightMode = "Universal2DOutline" },
+            new ShaderPassSource("Mask", "v3", "f3"),
+        ]);
+
+        var back = ShaderSource.Decode(passes.Encode(), "b", "s.shader");
+
+        Assert.Equal(passes.Passes, back.Passes);
+        Assert.Equal((passes.Name, passes.Vertex, passes.Fragment), (back.Name, back.Vertex, back.Fragment));
+        Assert.Equal(3 * 4 + 3, plain.Encode().Length);
+        Assert.Single(ShaderSource.Decode(plain.Encode(), "b", "s.shader").Passes);
+    }
+
+    [Fact]
     public void Sprite_round_trips()
     {
         var sprite = new SpriteData("Assets/HotRes/UI/icon.png", Region);
@@ -35,6 +53,7 @@ public sealed class PayloadRecordTests
     public static TheoryData<string, byte[], string> BadRecords()
     {
         byte[] shader = new ShaderSource("S", "v", "f").Encode();
+        byte[] passes = new ShaderSource("S", [new ShaderPassSource(ShaderSource.DefaultPassName, "v", "f"), new ShaderPassSource("P", "v", "f") { LightMode = "T" }]).Encode();
         byte[] sprite = new SpriteData("t.png", Region).Encode();
         byte[] atlas = new AtlasData("t.png", [new AtlasSprite("a", Region)]).Encode();
         byte[] Patch(byte[] src, int at, params byte[] bytes)
@@ -52,6 +71,10 @@ public sealed class PayloadRecordTests
             { "shader", Patch(shader, 0, 0xFF, 0xFF, 0xFF, 0xFF), "claims 4294967295 bytes" },
             { "shader", Patch(shader, 0, 0, 0, 0, 0), "shader name is empty" },
             { "shader", Patch(shader, 4, 0xFF), "not valid UTF-8" },
+            { "shader", [.. shader, 9, 0, 0, 0], "unexpected bytes" },
+            { "shader", Patch(passes, shader.Length + 1, 9), "does not fit" },
+            { "shader", Patch(passes, shader.Length + 5, 0), "pass 0 has no name" },
+            { "shader", passes[..^1], "claims 1 bytes, 0 remain" },
             { "sprite", sprite[..10], "ends early" },
             { "sprite", Patch(sprite, 4 + 5, 0, 0, 0xC0, 0x7F), "not a finite number" },
             { "sprite", Patch(sprite, 4 + 5 + 8, 0, 0, 0x80, 0xBF), "negative" },

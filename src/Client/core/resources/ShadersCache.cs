@@ -70,6 +70,10 @@ public sealed class ShadersCache
         return shader;
     }
 
+    /// <summary>The table's shader of that name, or null; nothing is logged.</summary>
+    public ShaderAsset? Find(string name) =>
+        name is not null && _shaders.TryGetValue(name, out var cached) && Engine.EngineObject.Alive(cached) ? cached : null;
+
     /// <summary>The engine's instance id of the shader of that name, or -1 when there is none.</summary>
     public int GetShaderId(string name) => Get(name, null)?.InstanceId ?? -1;
 }

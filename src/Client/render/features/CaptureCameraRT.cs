@@ -163,7 +163,7 @@ public sealed class CaptureCameraRT
     }
 
     private static Material? MakeMaterial(string shaderName) =>
-        Shader.Find(shaderName) is { } shader ? new Material(shader) : null;
+        RenderUtils.FindShader(shaderName) is { } shader ? new Material(shader) : null;
 
     private static void DestroyMaterial(ref Material? material)
     {

@@ -15,6 +15,7 @@ public static class ClientRenderPipeline
         new AdventureFogFeature(),
         new RiverFeature(),
         new ReflectFeature(),
+        new RainFeature(),
         new WorldMapFeature(),
         new ObjectColorFeature(),
         new Outline2dFeature(),

@@ -130,6 +130,27 @@ public static class RenderUtils
         return true;
     }
 
+    /// <summary>
+    /// The shader of that shader name: the engine's (registered or built in), else the one the "shaders" bundle
+    /// brought, made once with every pass and registered under its name so later searches find it. Null when neither
+    /// has it; nothing is logged, so callers may ask every frame.
+    /// </summary>
+    public static Shader? FindShader(string shaderName)
+    {
+        ArgumentNullException.ThrowIfNull(shaderName);
+        if (Shader.Find(shaderName) is { } shader)
+        {
+            return shader;
+        }
+        if (BundleManager.Instance.Shaders.Find(shaderName) is not { } asset)
+        {
+            return null;
+        }
+        var made = FeatureShader(asset);
+        Shader.Register(made);
+        return made;
+    }
+
     private static Shader? ShaderOf(object? asset) => asset switch
     {
         Shader s => s,
@@ -138,12 +159,13 @@ public static class RenderUtils
     };
 
     // Feature shaders draw over what is there: alpha blended, and outside the depth of the scene they cover, so a
-    // full-screen composite is not hidden behind the ground.
-    private static Shader FeatureShader(ShaderAsset asset)
-    {
-        var pass = new ShaderPass("Main", asset.Source.Vertex, asset.Source.Fragment) { Blend = BlendMode.Alpha, DepthWrite = false, DepthTest = false };
-        return new Shader(asset.Name, [pass], [new ShaderProperty("_MainTex", ShaderPropertyType.Texture), new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One)], renderQueue: RenderQueues.Transparent);
-    }
+    // full-screen composite is not hidden behind the ground. A pass whose file gives its own state keeps it.
+    private static readonly ShaderPassState FeaturePassState = new(BlendMode.Alpha, DepthWrite: false, DepthTest: false);
+
+    private static Shader FeatureShader(ShaderAsset asset) => Shader.FromSource(asset.Source, RenderQueues.Transparent, FeaturePassState);
+
+    /// <summary>An asset of the resource bundles (or of the handed-in loader); null when it is missing or there is no source.</summary>
+    public static object? LoadAsset(string name, Type type) => TryGetAsset(name, type, out var asset) ? asset : null;
 
     private static bool TryGetAsset(string name, Type type, out object? asset)
     {

@@ -94,7 +94,7 @@ public sealed class SRPRadialBlur : ScriptableRendererFeature
         }
 
         private static Material? NewMaterial() =>
-            Shader.Find(CaptureCameraRT.RadialShaderName) is { } shader ? new Material(shader) : null;
+            RenderUtils.FindShader(CaptureCameraRT.RadialShaderName) is { } shader ? new Material(shader) : null;
     }
 }
 

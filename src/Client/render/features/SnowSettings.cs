@@ -11,6 +11,7 @@ public enum SnowLayerType
 }
 
 /// <summary>One snow layer's look.</summary>
+[Serializable]
 public struct SnowLayer
 {
     public SnowLayerType layerType;

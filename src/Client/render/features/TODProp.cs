@@ -4,6 +4,7 @@ using Engine;
 namespace WeatherSystem;
 
 /// <summary>The colour shift of one material group, written as x, y, z, w of the group's global vector.</summary>
+[Serializable]
 public struct TODMatData
 {
     /// <summary>The group's global vector name ("_HSVE0" to "_HSVE3").</summary>
@@ -38,23 +39,30 @@ public struct TODMatData
 
 /// <summary>One key frame of the day clock, or a look computed from two of them.</summary>
 /// <remarks>Main thread only.</remarks>
+[Serializable]
 public sealed class TODProp
 {
     /// <summary>Label of a key frame.</summary>
     public const string KeyFrameTips = "关键帧";
 
-    private int _hour;
+    [SerializeField] private int _hour;
     private string _tips = string.Empty;
-    private Color _sunColor = Color.White;
-    private float _sunAngle = 240f;
-    private bool _needSunAngleChange;
-    private float _sunAngleChange = 240f;
-    private Vector2 _shadowScale = Vector2.One;
-    private float _shadowStrength = 0.5f;
-    private float _bloomThreshold = 0.8f;
-    private float _bloomIntensity;
-    private readonly List<TODMatData> _matDatas = [];
-    private bool _isKeyFrame;
+    [SerializeField] private Color _sunColor = Color.White;
+    [SerializeField] private float _sunAngle = 240f;
+    [SerializeField] private bool _needSunAngleChange;
+    [SerializeField] private float _sunAngleChange = 240f;
+    [SerializeField] private Vector2 _shadowScale = Vector2.One;
+    [SerializeField] private float _shadowStrength = 0.5f;
+    [SerializeField] private float _bloomThreshold = 0.8f;
+    [SerializeField] private float _bloomIntensity;
+    [SerializeField] private List<TODMatData> _matDatas = [];
+    [SerializeField] private bool _isKeyFrame;
+
+    // Key frames read from scene and template data start as a cleared hour 0.
+    private TODProp()
+        : this(0)
+    {
+    }
 
     public TODProp(int hour)
     {

@@ -3,6 +3,7 @@ using Engine;
 namespace WeatherSystem;
 
 /// <summary>One named weather template.</summary>
+[Serializable]
 public struct GameObjectGroup
 {
     /// <summary>The weather name Lua passes.</summary>

@@ -37,6 +37,14 @@ public class SkeletonRenderer : Behaviour
     public Mesh? Mesh => _mesh;
 
     /// <summary>
+    /// The skeleton component whose mesh <paramref name="renderer"/> draws: the one on the renderer's object when the
+    /// renderer is a mesh renderer; none for other renderers. Effects use it to tell skeleton renderers apart and to
+    /// reach their materials through <see cref="CustomMaterialOverride"/>.
+    /// </summary>
+    public static SkeletonRenderer? Of(Renderer? renderer) =>
+        renderer is MeshRenderer && Alive(renderer) ? renderer.GameObject.GetComponent<SkeletonRenderer>() : null;
+
+    /// <summary>
     /// Makes the skeleton from <see cref="skeletonDataAsset"/>; with <paramref name="overwrite"/> a skeleton made
     /// earlier is replaced. Adds a mesh filter and renderer when the object lacks them.
     /// </summary>

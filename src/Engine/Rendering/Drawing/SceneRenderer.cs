@@ -77,6 +77,7 @@ public sealed class SceneRenderer : IFrameRenderer
         }
 
         _queue.Clear();
+        VideoPlayer.DrawFor(camera, Device, camera.PixelRect);
         UI.CanvasDrawing.DrawCameraCanvases(camera, Device);
     }
 

@@ -265,9 +265,12 @@ public sealed partial class Mesh : EngineObject
     }
 
     /// <summary>Smooth normals from the triangles of every sub-mesh.</summary>
+    /// <summary>Recomputes the normals from the triangles, in the mesh's own buffer: a mesh rewritten every frame allocates nothing here.</summary>
     public void RecalculateNormals()
     {
-        var normals = new Vector3[VertexCount];
+        Grow(ref _normals, VertexCount);
+        var normals = _normals.AsSpan(0, VertexCount);
+        normals.Clear();
         for (var s = 0; s < _subMeshes.Count; s++)
         {
             if (_subMeshes[s].Topology != MeshTopology.Triangles)
@@ -290,7 +293,8 @@ public sealed partial class Mesh : EngineObject
             normals[i] = normals[i] == Vector3.Zero ? Vector3.UnitZ : Vector3.Normalize(normals[i]);
         }
 
-        SetNormals(normals);
+        _normalCount = VertexCount;
+        VertexVersion++;
     }
 
     private Vector2[] GetUVs2(int channel)

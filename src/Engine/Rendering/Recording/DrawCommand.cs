@@ -22,6 +22,20 @@ public sealed record SetTargetCommand(RenderTexture? Target) : DrawCommand;
 public sealed record ClearDepthCommand(RenderTexture? Target) : DrawCommand;
 
 /// <summary>A mesh draw, with the target it went into and a snapshot of the values it used.</summary>
-public sealed record MeshCommand(Mesh Mesh, int SubMesh, Matrix4x4 ObjectToWorld, Matrix4x4 ViewProjection, Material Material, int Pass, RenderTexture? Target, ShaderValues Values, int InstanceIndex = 0) : DrawCommand;
+public sealed record MeshCommand(Mesh Mesh, int SubMesh, Matrix4x4 ObjectToWorld, Matrix4x4 ViewProjection, Material Material, int Pass, RenderTexture? Target, ShaderValues Values, int InstanceIndex = 0) : DrawCommand
+{
+    /// <summary>The name of the shader pass drawn through; null for an index the shader does not have.</summary>
+    public string? PassName => DrawCommands.PassName(Material, Pass);
+}
 
-public sealed record BlitCommand(Texture Source, RenderTexture? Target, Material Material, int Pass, ShaderValues Values) : DrawCommand;
+public sealed record BlitCommand(Texture Source, RenderTexture? Target, Material Material, int Pass, ShaderValues Values) : DrawCommand
+{
+    /// <summary>The name of the shader pass drawn through; null for an index the shader does not have.</summary>
+    public string? PassName => DrawCommands.PassName(Material, Pass);
+}
+
+internal static class DrawCommands
+{
+    public static string? PassName(Material material, int pass) =>
+        (uint)pass < (uint)material.Shader.PassCount ? material.Shader.Passes[pass].Name : null;
+}

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Names of the 32 object layers, and masks made from them. Layers 0 "Default", 1 "TransparentFX", 2 "Ignore Raycast",
-/// 4 "Water" and 5 "UI" are named from the start; the others until named are nameless.
+/// 4 "Water" and 5 "UI" are named from the start, and the client's 8 "Outline2D" (objects drawn into the 2D outline
+/// mask); the others until named are nameless.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public static class LayerMask
@@ -51,6 +52,7 @@ public static class LayerMask
         names[2] = "Ignore Raycast";
         names[4] = "Water";
         names[5] = "UI";
+        names[8] = "Outline2D";
         return names;
     }
 }

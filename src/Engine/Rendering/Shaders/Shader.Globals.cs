@@ -39,8 +39,60 @@ public sealed partial class Shader
             return Library[name] = builtin;
         }
 
-        return Bundles.ShaderAsset.Find(name) is { } asset ? Library[name] = FromSource(asset.Source.Name, asset.Source.Vertex, asset.Source.Fragment) : null;
+        return Bundles.ShaderAsset.Find(name) is { } asset ? Library[name] = FromSource(asset.Source) : null;
     }
+
+    /// <summary>
+    /// A shader of every pass of a shader record, in the record's order, each pass with the render state its file
+    /// gave and <paramref name="defaults"/> for what it left out (without defaults: as <see cref="FromSource(string,
+    /// string, string, int)"/> chooses for the render queue). The passes see "_MainTex" and "_Color" as the one-pass
+    /// shaders do.
+    /// </summary>
+    public static Shader FromSource(Bundles.ShaderSource source, int renderQueue = RenderQueues.Geometry, ShaderPassState? defaults = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var state = defaults ?? new ShaderPassState(renderQueue > RenderQueues.AlphaTest ? BlendMode.Alpha : BlendMode.Opaque, renderQueue <= RenderQueues.AlphaTest, true);
+        var passes = new ShaderPass[source.Passes.Count];
+        for (var i = 0; i < passes.Length; i++)
+        {
+            var p = source.Passes[i];
+            passes[i] = new ShaderPass(p.Name, p.Vertex, p.Fragment)
+            {
+                Blend = p.Blend ?? state.Blend,
+                DepthWrite = p.DepthWrite ?? state.DepthWrite,
+                DepthTest = p.DepthTest ?? state.DepthTest,
+                Tags = p.LightMode is { } mode ? new Dictionary<string, string> { ["LightMode"] = mode } : new Dictionary<string, string>(),
+            };
+        }
+
+        return new Shader(source.Name, passes, StandardProperties(), TestedKeywords(passes.SelectMany(p => new[] { p.VertexSource, p.FragmentSource })), renderQueue);
+    }
+
+    /// <summary>
+    /// The keywords GLSL sources test (<c>#ifdef K</c>, <c>#ifndef K</c>, <c>defined(K)</c>): a shader made from
+    /// sources declares them, so a material or global keyword of that name reaches the compiled variant.
+    /// </summary>
+    public static IReadOnlyList<string> TestedKeywords(IEnumerable<string?> sources)
+    {
+        var keywords = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var source in sources)
+        {
+            if (string.IsNullOrEmpty(source))
+            {
+                continue;
+            }
+
+            foreach (System.Text.RegularExpressions.Match m in KeywordTest().Matches(source))
+            {
+                keywords.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
+            }
+        }
+
+        return [.. keywords];
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"#[ \t]*ifn?def[ \t]+(\w+)|\bdefined[ \t]*\(?[ \t]*(\w+)")]
+    private static partial System.Text.RegularExpressions.Regex KeywordTest();
 
     /// <summary>
     /// A one-pass shader from GLSL 330 sources written the way raylib's own are: "mvp" as the model-view-projection
@@ -49,17 +101,19 @@ public sealed partial class Shader
     /// </summary>
     public static Shader FromSource(string name, string vertex, string fragment, int renderQueue = RenderQueues.Geometry)
     {
-        var pass = new ShaderPass("Main", vertex, fragment)
+        var pass = new ShaderPass(Bundles.ShaderSource.DefaultPassName, vertex, fragment)
         {
             Blend = renderQueue > RenderQueues.AlphaTest ? BlendMode.Alpha : BlendMode.Opaque,
             DepthWrite = renderQueue <= RenderQueues.AlphaTest,
         };
-        return new Shader(name, new[] { pass }, new[]
-        {
-            new ShaderProperty("_MainTex", ShaderPropertyType.Texture),
-            new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One),
-        }, renderQueue: renderQueue);
+        return new Shader(name, new[] { pass }, StandardProperties(), TestedKeywords([vertex, fragment]), renderQueue);
     }
+
+    private static ShaderProperty[] StandardProperties() =>
+    [
+        new ShaderProperty("_MainTex", ShaderPropertyType.Texture),
+        new ShaderProperty("_Color", ShaderPropertyType.Color, Vector4.One),
+    ];
 
     public static void SetGlobalFloat(string name, float value) => SetGlobalFloat(PropertyToID(name), value);
 

@@ -14,6 +14,9 @@ public enum BlendMode
     Additive,
 }
 
+/// <summary>The render state of a pass: how it blends and whether it tests and writes depth.</summary>
+public readonly record struct ShaderPassState(BlendMode Blend, bool DepthWrite, bool DepthTest);
+
 /// <summary>One pass of a shader: its GLSL 330 stages, render state and tags.</summary>
 public sealed class ShaderPass
 {

@@ -15,6 +15,9 @@ public class Tilemap : Behaviour
     /// <summary>Tint over every tile.</summary>
     public Color Color = Color.White;
 
+    /// <summary>The orientation of the layer's tiles (identity: the XY plane as is); rule tiles multiply it into their placements.</summary>
+    public Matrix4x4 orientationMatrix = Matrix4x4.Identity;
+
     private readonly Dictionary<Vector3Int, Tile> _tiles = new();
 
     // Cells whose colour was set apart from their tile's; placing a tile drops the cell's entry.
@@ -79,9 +82,22 @@ public class Tilemap : Behaviour
     /// <summary>The number of cells along each axis of the box around every cell that holds a tile (z at least 1); zero when there is none.</summary>
     public Vector3Int Size => CellBounds().Size;
 
+    /// <summary>The box around every cell that holds a tile (its z size at least 1); empty at the origin when there is none.</summary>
+    public BoundsInt cellBounds
+    {
+        get
+        {
+            var (min, size) = CellBounds();
+            return new BoundsInt(min, size);
+        }
+    }
+
     public Tile? GetTile(Vector3Int cell) => _tiles.TryGetValue(cell, out var t) && Alive(t) ? t : null;
 
     public bool HasTile(Vector3Int cell) => GetTile(cell) is not null;
+
+    /// <summary>The sprite the cell's tile shows; null for an empty cell or a tile without a live sprite.</summary>
+    public Sprite? GetSprite(Vector3Int cell) => GetTile(cell)?.Sprite is { } sprite && Alive(sprite) ? sprite : null;
 
     public void ClearAllTiles()
     {

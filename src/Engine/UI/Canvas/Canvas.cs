@@ -29,6 +29,9 @@ public class Canvas : Behaviour
     /// <summary>Overlay canvases snap graphics that ask for it onto whole screen pixels.</summary>
     public bool pixelPerfect;
 
+    /// <summary>The extra vertex data this canvas's graphics hand to their shaders.</summary>
+    public AdditionalCanvasShaderChannels additionalShaderChannels;
+
     /// <summary>Sprite pixels that make one canvas unit at scale 1.</summary>
     public float referencePixelsPerUnit = 100f;
 

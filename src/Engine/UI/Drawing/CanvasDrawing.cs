@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>
 /// Draws the canvases through the engine's drawing interface: camera and world canvases in their camera's pass,
 /// overlay canvases once at the end of the frame over everything. Each graphic is one mesh draw (its vertices with
-/// their colours and texture coordinates) with the "UI/Default" shader, clipped to the rectangle masks above it.
+/// their colours and texture coordinates) with the graphic's material (the "UI/Default" shader unless it has its own), clipped to the rectangle masks above it.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public static class CanvasDrawing
@@ -122,7 +122,8 @@ public static class CanvasDrawing
 
                 var values = g.DrawValues();
                 values.SetTexture(MainTexId, g.mainTexture ?? White());
-                device.DrawMesh(new MeshDrawCall(g.DrawMesh(), 0, g.Transform.LocalToWorldMatrix, viewProjection, DefaultMaterial, 0, values));
+                var material = g.material is { } own && EngineObject.Alive(own) ? own : DefaultMaterial;
+                device.DrawMesh(new MeshDrawCall(g.DrawMesh(), 0, g.Transform.LocalToWorldMatrix, viewProjection, material, 0, values));
             }
             catch (Exception ex)
             {

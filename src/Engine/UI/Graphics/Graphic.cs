@@ -31,6 +31,8 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
     private PropertySheet? _drawValues;
     private int _geometryVersion;
     private int _drawnVersion = -1;
+    private AdditionalCanvasShaderChannels _drawnChannels;
+    private Material? _material;
 
     public virtual Color color
     {
@@ -56,9 +58,12 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
         {
             for (var t = Transform; t is not null; t = t.Parent)
             {
-                foreach (var c in t.GameObject.GetComponents<Canvas>())
+                // Walked by index: the canvas is looked up on every draw, and a component array per call would
+                // make each frame allocate.
+                var components = t.GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
-                    if (c.IsActiveAndEnabled)
+                    if (components[i] is Canvas { IsActiveAndEnabled: true } c)
                     {
                         return c;
                     }
@@ -79,6 +84,22 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
     public IReadOnlyList<int> MeshIndices => _meshIndices;
 
     Transform ICanvasElement.transform => Transform;
+
+    /// <summary>The material the canvas draws this graphic with; none (or a destroyed one) draws with the default UI material.</summary>
+    public virtual Material? material
+    {
+        get => _material;
+        set
+        {
+            if (ReferenceEquals(_material, value))
+            {
+                return;
+            }
+
+            _material = value;
+            SetMaterialDirty();
+        }
+    }
 
     /// <summary>The texture the mesh samples; none draws it in plain colour.</summary>
     public virtual Texture? mainTexture => null;
@@ -286,18 +307,26 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
             _drawnVersion = -1;
         }
 
-        if (_drawnVersion != _geometryVersion)
+        var channels = (canvas?.additionalShaderChannels ?? AdditionalCanvasShaderChannels.None) & (AdditionalCanvasShaderChannels.TexCoord1 | AdditionalCanvasShaderChannels.TexCoord2);
+        if (_drawnVersion != _geometryVersion || channels != _drawnChannels)
         {
             var n = _meshVertices.Count;
             var positions = new Vector3[n];
             var colors = new Color[n];
             var uvs = new Vector2[n];
+            var extra = channels != AdditionalCanvasShaderChannels.None ? new Vector4[n] : null;
+            var first = (channels & AdditionalCanvasShaderChannels.TexCoord1) != 0;
+            var second = (channels & AdditionalCanvasShaderChannels.TexCoord2) != 0;
             for (var i = 0; i < n; i++)
             {
                 var v = _meshVertices[i];
                 positions[i] = v.position;
                 colors[i] = v.color;
                 uvs[i] = new Vector2(v.uv0.X, v.uv0.Y);
+                if (extra is not null)
+                {
+                    extra[i] = new Vector4(first ? v.uv1.X : 0, first ? v.uv1.Y : 0, second ? v.uv2.X : 0, second ? v.uv2.Y : 0);
+                }
             }
 
             var mesh = _drawMesh;
@@ -310,8 +339,14 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
             mesh.SetVertices(positions);
             mesh.SetColors(colors);
             mesh.SetUVs(0, uvs);
+            if (extra is not null)
+            {
+                mesh.SetUVs(1, extra);
+            }
+
             mesh.SetTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_meshIndices), 0, false);
             _drawnVersion = _geometryVersion;
+            _drawnChannels = channels;
         }
 
         return _drawMesh;

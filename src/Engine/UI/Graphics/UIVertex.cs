@@ -11,7 +11,11 @@ public struct UIVertex
     /// <summary>Texture coordinates (x, y) with two spare channels; origin at the texture's bottom-left corner.</summary>
     public Vector4 uv0;
 
+    /// <summary>Second texture coordinates; they reach the shader when the canvas carries <see cref="AdditionalCanvasShaderChannels.TexCoord1"/>.</summary>
     public Vector4 uv1;
+
+    /// <summary>Third texture coordinates; they reach the shader when the canvas carries <see cref="AdditionalCanvasShaderChannels.TexCoord2"/>.</summary>
+    public Vector4 uv2;
 
     /// <summary>White, at the origin, with zero texture coordinates: what a fresh vertex holds.</summary>
     public static readonly UIVertex simpleVert = new() { color = Color32.White };
@@ -22,5 +26,6 @@ public struct UIVertex
         this.color = color;
         this.uv0 = uv0;
         uv1 = Vector4.Zero;
+        uv2 = Vector4.Zero;
     }
 }

@@ -13,6 +13,10 @@ public sealed class FeatureTableTests : FeatureRig
         { nameof(TonemappingFeature), 600, "Tonemapping Pass" },
         { nameof(BombWaveFeature), 500, "BombWave Pass" },
         { nameof(HeatDistortFeature), 500, "Heat Distortion Pass" },
+        { nameof(RiverFeature), 250, "River Pass" },
+        { nameof(WorldMapFeature), 250, "WorldMap Pass" },
+        { nameof(ReflectFeature), 250, "Reflect Pass" },
+        { nameof(RainFeature), 250, "Rain Pass" },
     };
 
     private static (ScriptableRendererFeature Feature, Func<FeaturePass?> Pass, Func<object?> Instance) Make(string name) => name switch
@@ -21,6 +25,10 @@ public sealed class FeatureTableTests : FeatureRig
         nameof(AdventureFogFeature) => With(new AdventureFogFeature(), f => f.Pass, () => AdventureFogFeature.Instance),
         nameof(TonemappingFeature) => With(new TonemappingFeature(), f => f.Pass, () => TonemappingFeature.Instance),
         nameof(BombWaveFeature) => With(new BombWaveFeature(), f => f.Pass, () => BombWaveFeature.Instance),
+        nameof(RiverFeature) => With(new RiverFeature(), f => f.Pass, () => RiverFeature.Instance),
+        nameof(WorldMapFeature) => With(new WorldMapFeature(), f => f.Pass, () => WorldMapFeature.Instance),
+        nameof(ReflectFeature) => With(new ReflectFeature(), f => f.Pass, () => ReflectFeature.Instance),
+        nameof(RainFeature) => With(new RainFeature(), f => f.Pass, () => RainFeature.Instance),
         _ => With(new HeatDistortFeature(), f => f.Pass, () => HeatDistortFeature.Instance),
     };
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Bundles;
+using VorleHot;
 
 namespace Client.Tests.render.features;
 
@@ -198,5 +200,34 @@ public sealed class RenderUtilsTests : FeatureRig
 
         Assert.Null(material);
         Assert.False(EngineObject.Alive(kept));
+    }
+
+    [Fact]
+    public void A_shader_only_the_shaders_bundle_has_is_found_by_name_with_every_pass_and_registered()
+    {
+        var writer = new BundleWriter();
+        var source = new ShaderSource("Custom/TwoStep",
+        [
+            new ShaderPassSource("First", "v", "f0"),
+            new ShaderPassSource("Second", "v", "f1") { Blend = BlendMode.Additive },
+        ]);
+        writer.Add("Shaders/two.shader", BundleAssetType.Shader, source.Encode());
+        string path = Path.Combine(EnginePaths.TemporaryCachePath, "shaders-two");
+        writer.WriteTo(path);
+        BundleManager.Instance.Shaders.LoadBundle(AssetBundle.LoadFromFile(path));
+
+        var shader = RenderUtils.FindShader("Custom/TwoStep");
+
+        Assert.NotNull(shader);
+        Assert.Equal([("First", BlendMode.Alpha, false), ("Second", BlendMode.Additive, false)], shader!.Passes.Select(p => (p.Name, p.Blend, p.DepthTest)));
+        Assert.Same(shader, Shader.Find("Custom/TwoStep"));
+        Assert.Same(shader, RenderUtils.FindShader("Custom/TwoStep"));
+    }
+
+    [Fact]
+    public void A_shader_nobody_has_is_null_without_a_log_line()
+    {
+        Assert.Null(RenderUtils.FindShader("Custom/Nowhere"));
+        Assert.Empty(Logs.Entries);
     }
 }
