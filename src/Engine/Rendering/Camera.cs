@@ -70,7 +70,7 @@ public partial class Camera : Behaviour
             // An insertion sort, stable: cameras of equal depth draw in the order they were enabled.
             var j = into.Count;
             into.Add(c);
-            while (j > 0 && into[j - 1].Depth > c.Depth)
+            while (j > 0 && into[j - 1].Depth.CompareTo(c.Depth) > 0)
             {
                 into[j] = into[j - 1];
                 j--;

@@ -6,8 +6,17 @@ public sealed class BeforeRenderHookTests : EngineTest
     private static readonly List<string> Order = new();
     private static bool s_throw;
 
+    // Hooks stay registered for the rest of the run: outside this test the hook does nothing (no list growing in
+    // every later frame).
+    private static bool s_listening;
+
     private static void Hook()
     {
+        if (!s_listening)
+        {
+            return;
+        }
+
         Order.Add("hook");
         if (s_throw)
         {
@@ -24,6 +33,19 @@ public sealed class BeforeRenderHookTests : EngineTest
 
     [Fact]
     public void Runs_once_a_frame_after_the_late_updates_and_before_drawing_and_a_failure_does_not_stop_the_frame()
+    {
+        s_listening = true;
+        try
+        {
+            Check();
+        }
+        finally
+        {
+            s_listening = false;
+        }
+    }
+
+    private void Check()
     {
         Runtime.RegisterBeforeRender(Hook);
         Runtime.RegisterBeforeRender(Hook);

@@ -107,4 +107,23 @@ public sealed class CameraTests : EngineTest
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance * MathF.Max(1, expected.Length()), $"Expected {expected}, got {actual}.");
     }
+
+    [Fact]
+    public void Cameras_draw_by_depth_and_cameras_of_equal_depth_in_the_order_they_were_enabled()
+    {
+        var depths = new[] { 1f, -1f, 1f, 0f, float.NaN, -1f };
+        var cameras = depths.Select((d, i) =>
+        {
+            var camera = new GameObject("c" + i).AddComponent<Camera>();
+            camera.Depth = d;
+            return camera;
+        }).ToArray();
+        var into = new List<Camera> { cameras[0] };
+
+        Camera.GetAllCameras(into);
+
+        var expected = new[] { 4, 1, 5, 3, 0, 2 }.Select(i => cameras[i]);
+        Assert.Equal(expected, into);
+        Assert.Equal(expected, Camera.AllCameras);
+    }
 }

@@ -77,4 +77,35 @@ public sealed class CanvasTests : UiTest
         Assert.True(RectTransformUtility.RectangleContainsScreenPoint(image.rectTransform, new Vector2(640, 360), camera));
         Assert.False(RectTransformUtility.RectangleContainsScreenPoint(image.rectTransform, new Vector2(700, 360), camera));
     }
+
+    [Fact]
+    public void Sorting_canvases_order_camera_canvases_before_overlays_then_by_layer_and_order_with_ties_as_enabled()
+    {
+        var camera = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Canvas Make(string name, bool overlay, int layer, int order)
+        {
+            var canvas = AddCanvas(name, order);
+            canvas.sortingLayerID = layer;
+            if (!overlay)
+            {
+                canvas.renderMode = RenderMode.ScreenSpaceCamera;
+                canvas.worldCamera = camera;
+            }
+            return canvas;
+        }
+
+        Make("o-late", true, 0, 5);
+        Make("c-b", false, 2, 0);
+        Make("o-early", true, 0, -3);
+        Make("c-a", false, 1, 9);
+        Make("o-tie1", true, 0, 5);
+        Make("c-tie", false, 2, 0);
+        var into = new List<Canvas>();
+
+        CanvasGraphics.SortingCanvases(into);
+
+        string[] expected = ["c-a", "c-b", "c-tie", "o-early", "o-late", "o-tie1"];
+        Assert.Equal(expected, into.Select(c => c.Name));
+        Assert.Equal(expected, CanvasGraphics.SortingCanvases().Select(c => c.Name));
+    }
 }

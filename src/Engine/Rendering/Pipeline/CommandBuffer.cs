@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// A list of drawing commands recorded by a pass and run, in order, when the render context executes the buffer.
-/// Values given to it (matrices, property blocks, arrays) are copied at record time.
+/// Values given to it (matrices, property blocks, arrays) are copied at record time; a command holds good until its
+/// buffer is cleared (the pool clears a buffer when it is released).
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public sealed class CommandBuffer
@@ -22,7 +23,36 @@ public sealed class CommandBuffer
 
     public int SizeInCommands => _commands.Count;
 
-    public void Clear() => _commands.Clear();
+    /// <summary>Empties the buffer; the matrix arrays of its instanced draws go back to be used by later ones.</summary>
+    public void Clear()
+    {
+        _commands.Clear();
+        for (var i = 0; i < _lentMatrices.Count; i++)
+        {
+            var lent = _lentMatrices[i];
+            if (!_freeMatrices.TryGetValue(lent.Length, out var free))
+            {
+                _freeMatrices[lent.Length] = free = new Stack<Matrix4x4[]>();
+            }
+
+            free.Push(lent);
+        }
+
+        _lentMatrices.Clear();
+    }
+
+    // The copies of instanced draws' matrices, kept with the buffer (which the pool hands out again) so that a pass
+    // drawing a batch every frame allocates none: an array serves its command until the buffer is cleared.
+    private readonly List<Matrix4x4[]> _lentMatrices = new();
+    private readonly Dictionary<int, Stack<Matrix4x4[]>> _freeMatrices = new();
+
+    private Matrix4x4[] CopyOf(ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var copy = _freeMatrices.TryGetValue(matrices.Length, out var free) && free.Count > 0 ? free.Pop() : new Matrix4x4[matrices.Length];
+        matrices.CopyTo(copy);
+        _lentMatrices.Add(copy);
+        return copy;
+    }
 
     public void SetRenderTarget(RenderTargetIdentifier target) =>
         _commands.Add(RecentCommands<RenderTargetIdentifier, SetRenderTargetCommand>.Get(target, static t => new SetRenderTargetCommand(t)));
@@ -69,7 +99,7 @@ public sealed class CommandBuffer
             Log.Warning($"DrawMeshInstanced of '{mesh.Name}' with {matrices.Length} matrices; only the first {MaxInstances} are drawn.");
             matrices = matrices[..MaxInstances];
         }
-        _commands.Add(new DrawMeshInstancedRenderCommand(mesh, subMesh, material, pass, matrices.ToArray(), Copy(properties)));
+        _commands.Add(new DrawMeshInstancedRenderCommand(mesh, subMesh, material, pass, CopyOf(matrices), Copy(properties)));
     }
 
     public void DrawRenderer(Renderer renderer, Material material, int subMesh = 0, int pass = 0)
