@@ -12,13 +12,19 @@ public static class Program
     /// three parallel downloads from the loopback content server, ours against a plain HttpClient loop; <c>startup
     /// [--rounds N]</c> times the shipped program's start-up to the Lua game against its first frame; <c>gpuunits [--frames N]</c>
     /// draws 3,000 GPU-animated units batched against one draw per unit (needs a display); <c>luastart [--rounds N]</c>
-    /// times the Lua environment's creation in a fresh process against raw KeraLua registration.
+    /// times the Lua environment's creation in a fresh process against raw KeraLua registration; <c>bloom [--frames
+    /// N]</c> the bloom chain at 1280 x 720 against one plain copy of the camera target (needs a display).
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "sprites")
         {
             return Rendering.SpriteBatchWindowBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "bloom")
+        {
+            return Rendering.BloomWindowBench.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "waves")

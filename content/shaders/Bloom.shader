@@ -1,5 +1,5 @@
-// The custom bloom's two ends: pass 0 keeps what is brighter than _LuminanceThreshold (capped at _MaxLuminance above
-// it, which counts as full brightness); pass 1 adds the blurred bright image, times _Intensity, onto the target.
+// The custom bloom's two ends: pass 0 keeps, in each pixel's own hue, the luminance above _LuminanceThreshold,
+// capped at _MaxLuminance; pass 1 adds the blurred bright image, times _Intensity, onto the target.
 Shader "Hidden/VorlePostProcess/Bloom"
 #vertex
 layout(location = 0) in vec3 vertexPosition;
@@ -23,8 +23,8 @@ void main()
 {
     vec3 c = texture(_SrcTex, uv).rgb;
     float luminance = dot(c, vec3(0.2126, 0.7152, 0.0722));
-    float over = clamp(luminance - _LuminanceThreshold, 0.0, max(_MaxLuminance, 1e-4));
-    fragColor = vec4(c * (over / max(_MaxLuminance, 1e-4)), 1.0);
+    float over = clamp(luminance - _LuminanceThreshold, 0.0, max(_MaxLuminance, 0.0));
+    fragColor = vec4(c * (over / max(luminance, 1e-4)), 1.0);
 }
 #pass "Composite" blend=additive
 #fragment

@@ -182,7 +182,7 @@ internal sealed partial class MapFogDriver : Behaviour
 internal sealed partial class MapFogDriver
 {
     // The ground layers take the lit sprite shader: their atlas times the global light plus the point light.
-    private static void LightGround()
+    internal static void LightGround()
     {
         if (GameObject.Find("Ground") is not { } ground)
         {

@@ -14,6 +14,7 @@ internal static class SampleScenes
         [FogSamples.ChapterName] = FogSamples.BuildChapters,
         [AnimScene.Name] = AnimScene.Build,
         [SpriteScene.Name] = SpriteScene.Build,
+        [WeatherScene.Name] = WeatherScene.Build,
         [RainScene.Name] = RainScene.Build,
     };
 }

@@ -31,6 +31,7 @@ internal static class WorldMapScene
 
         BuildGround();
         var tree = BuildDecorations();
+        WorldMapRiver.Build();
         cameraObject.AddComponent<WorldMapPan>().Tree = tree;
     }
 

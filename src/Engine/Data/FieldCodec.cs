@@ -50,7 +50,12 @@ internal static class FieldCodec
     /// chosen as a component's are (public fields and those marked <see cref="SerializeFieldAttribute"/>). The
     /// framework's own serializable types (lists, strings, vectors) are not records: they have forms of their own.
     /// </summary>
-    public static bool IsRecord(Type type) =>
+    public static bool IsRecord(Type type) => RecordTypes.GetOrAdd(type, IsRecordType);
+
+    // Every field value of every copy asks: the reflection answer is kept per type.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> RecordTypes = new();
+
+    private static bool IsRecordType(Type type) =>
         type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(EngineObject).IsAssignableFrom(type)
         && !typeof(IEnumerable).IsAssignableFrom(type) && !IsFrameworkType(type)
         && !type.IsPrimitive && !type.IsEnum && !type.IsAbstract && !type.IsGenericTypeDefinition

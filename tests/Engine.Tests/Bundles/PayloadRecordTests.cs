@@ -72,7 +72,7 @@ public sealed class PayloadRecordTests
             { "shader", Patch(shader, 0, 0, 0, 0, 0), "shader name is empty" },
             { "shader", Patch(shader, 4, 0xFF), "not valid UTF-8" },
             { "shader", [.. shader, 9, 0, 0, 0], "unexpected bytes" },
-            { "shader", Patch(passes, shader.Length + 1, 3), "does not fit" },
+            { "shader", Patch(passes, shader.Length + 1, 9), "does not fit" },
             { "shader", Patch(passes, shader.Length + 5, 0), "pass 0 has no name" },
             { "shader", passes[..^1], "claims 1 bytes, 0 remain" },
             { "sprite", sprite[..10], "ends early" },

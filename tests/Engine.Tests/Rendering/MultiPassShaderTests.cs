@@ -28,6 +28,21 @@ public sealed class MultiPassShaderTests : PipelineTest
     }
 
     [Fact]
+    public void The_names_a_records_stages_test_are_its_keywords()
+    {
+        var source = new ShaderSource("Custom/Keyed",
+        [
+            new ShaderPassSource("A", "#ifdef _WAVE\n#endif", "#ifndef _FLAT_ON\n#endif\n#if defined( _RIM ) && 1\n#endif"),
+            new ShaderPassSource("B", "v", "# ifdef _GLOW2\n#endif\n// _NOT_A_KEYWORD"),
+        ]);
+
+        var shader = Shader.FromSource(source);
+
+        Assert.Equal(["_FLAT_ON", "_GLOW2", "_RIM", "_WAVE"], shader.Keywords.Order(StringComparer.Ordinal));
+        Assert.Empty(Shader.FromSource(new ShaderSource("S", "v", "f")).Keywords);
+    }
+
+    [Fact]
     public void A_one_pass_record_draws_as_the_string_form_does_for_its_queue()
     {
         foreach (var queue in new[] { RenderQueues.Geometry, RenderQueues.Transparent })

@@ -106,4 +106,46 @@ public sealed class RenderPipelineManagerTests : PipelineTest
 
         Assert.False(called);
     }
+
+    [Fact]
+    public void A_pass_enqueued_when_a_camera_begins_runs_with_that_camera_in_event_order_after_its_clear_and_not_with_the_next()
+    {
+        var first = AddCamera("first", Color.Green);
+        var second = AddCamera("second");
+        second.Depth = 3;
+        var log = new List<string>();
+        var feature = new ListFeature();
+        feature.Passes.Add(new LoggingPass("feature", RenderPassEvent.AfterRenderingOpaques, log));
+        Pipeline.AddFeature(feature);
+        var early = new LoggingPass("early", RenderPassEvent.BeforeRenderingOpaques, log, (context, data) =>
+        {
+            var cmd = CommandBufferPool.Get("early");
+            cmd.ClearRenderTarget(false, true, Color.Red);
+            context.ExecuteCommandBuffer(cmd);
+            CommandBufferPool.Release(cmd);
+        });
+        void OnCamera(ScriptableRenderContext c, Camera camera)
+        {
+            log.Add("camera:" + camera.Name);
+            if (camera == first)
+            {
+                Pipeline.EnqueuePass(early);
+            }
+        }
+        RenderPipelineManager.BeginCameraRendering += OnCamera;
+        try
+        {
+            Host.Step();
+        }
+        finally
+        {
+            RenderPipelineManager.BeginCameraRendering -= OnCamera;
+        }
+
+        Assert.Equal(
+            ["camera:first", "early.Execute", "feature.Execute", "camera:second", "feature.Execute"],
+            log.Where(l => l.StartsWith("camera:", StringComparison.Ordinal) || l.EndsWith(".Execute", StringComparison.Ordinal)));
+        var clears = Device.Of<ClearCommand>().Select(c => c.Color).ToArray();
+        Assert.True(Array.IndexOf(clears, Color.Green) < Array.IndexOf(clears, Color.Red), "the pass ran before the camera's own clear");
+    }
 }

@@ -148,10 +148,7 @@ public sealed class DustPass : FeaturePass
         }
         cmd.SetRenderTarget(_dustRt!);
         cmd.ClearRenderTarget(true, true, new Color(0, 0, 0, 0));
-        var matrix = Matrix4x4.CreateScale(0.7f * _viewWidth, 0.7f * _viewHeight, 0f)
-            * Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation)
-            * Matrix4x4.CreateTranslation(camera.Transform.Position);
-        cmd.DrawMesh(RenderingUtils.FullscreenMesh, matrix, _dustMaterial);
+        cmd.DrawMesh(RenderingUtils.FullscreenMesh, SnowPass.LayerMatrix(camera, _viewWidth, _viewHeight), _dustMaterial);
         cmd.Blit(RenderTargetIdentifier.FromTexture(_dustRt!), cameraColorTarget, _blendMaterial);
     }
 

@@ -3,7 +3,8 @@ using Engine;
 /// <summary>
 /// On a camera: redirects every camera drawn before it (lower depth, no target of its own) into textures of their
 /// own, once, then each time its own camera renders composes those textures, blurs the result and draws it as that
-/// camera's background. Disabling gives the redirected cameras back to the screen.
+/// camera's background (its first pass, over its cleared image). Disabling gives the redirected cameras back to the
+/// screen.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public sealed class PreBlurOnce : Behaviour
@@ -27,6 +28,7 @@ public sealed class PreBlurOnce : Behaviour
     private readonly List<Camera> _stackCameras = [];
     private readonly Dictionary<Camera, RenderTexture> _stackTextures = new(ReferenceEqualityComparer.Instance);
     private bool _subscribed;
+    private BackgroundPass? _backgroundPass;
 
     /// <summary>The cameras redirected into textures, lower depth first.</summary>
     public IReadOnlyList<Camera> StackCameras => _stackCameras;
@@ -126,9 +128,43 @@ public sealed class PreBlurOnce : Behaviour
             ImmediateBlit.Draw(source, _stackRt, null, 0);
             Blur(_stackRt);
         }
-        if (_blurMat is not null)
+        // Drawn straight into the camera's target now, the background would go under the camera's own clear and
+        // the copy of its image: it is drawn as the camera's first pass instead, over its cleared image.
+        if (_blurMat is not null && Runtime.Renderer is ScriptableRenderer renderer)
         {
-            ImmediateBlit.Draw(_rtA, _camera!.TargetTexture, _blurMat, 0);
+            _backgroundPass ??= new BackgroundPass();
+            _backgroundPass.Set(_rtA, _blurMat);
+            renderer.EnqueuePass(_backgroundPass);
+        }
+    }
+
+    /// <summary>Draws the blurred stack through the blur material's pass 0 onto the camera's image before anything else.</summary>
+    private sealed class BackgroundPass : ScriptableRenderPass
+    {
+        private Texture? _source;
+        private Material? _material;
+
+        public BackgroundPass()
+        {
+            RenderPassEvent = RenderPassEvent.BeforeRenderingOpaques;
+        }
+
+        public void Set(Texture source, Material material)
+        {
+            _source = source;
+            _material = material;
+        }
+
+        public override void Execute(ScriptableRenderContext context, ref RenderingData renderingData)
+        {
+            if (_source is null || !EngineObject.Alive(_source) || _material is null || !EngineObject.Alive(_material))
+            {
+                return;
+            }
+            var cmd = CommandBufferPool.Get("Pre-blur Background");
+            cmd.Blit(_source, RenderTargetIdentifier.CameraTarget, _material, 0);
+            context.ExecuteCommandBuffer(cmd);
+            CommandBufferPool.Release(cmd);
         }
     }
 

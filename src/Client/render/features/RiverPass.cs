@@ -37,16 +37,12 @@ public sealed class RiverPass : FeaturePass
         _riverLayer = LayerMask.NameToLayer("River");
     }
 
-    /// <summary>
-    /// Whether rain falls, so the mask is wanted. The rain feature is not part of this pipeline yet: until it is,
-    /// this answers false and the mask is never drawn. When it lands the default becomes
-    /// <c>RainFeature.Instance is { IsReady: true }</c>; tests may replace it.
-    /// </summary>
+    /// <summary>Rain falls, so the mask is wanted: the rain feature exists and is ready. Tests may replace it.</summary>
     internal static Func<bool> IsRaining { get; set; } = DefaultIsRaining;
 
     static RiverPass() => Runtime.RegisterReset(() => IsRaining = DefaultIsRaining);
 
-    private static bool DefaultIsRaining() => false;
+    private static bool DefaultIsRaining() => RainFeature.Instance is { IsReady: true };
 
     public override ProfilingSampler Sampler => s_sampler;
 

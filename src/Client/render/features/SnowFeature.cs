@@ -154,9 +154,7 @@ public sealed class SnowPass : FeaturePass
         }
         cmd.SetRenderTarget(_snowRt!);
         cmd.ClearRenderTarget(true, true, new Color(0, 0, 0, 0));
-        var matrix = Matrix4x4.CreateScale(0.7f * _viewWidth, 0.7f * _viewHeight, 0f)
-            * Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation)
-            * Matrix4x4.CreateTranslation(camera.Transform.Position);
+        var matrix = LayerMatrix(camera, _viewWidth, _viewHeight);
         var quad = RenderingUtils.FullscreenMesh;
         cmd.DrawMesh(quad, matrix, _farMaterial);
         cmd.DrawMesh(quad, matrix, _midMaterial);
@@ -165,6 +163,20 @@ public sealed class SnowPass : FeaturePass
     }
 
     public override void OnCameraCleanup(CommandBuffer cmd) => RenderUtils.ReleaseRenderTexture(ref _snowRt);
+
+    /// <summary>
+    /// Where a weather layer's quad is drawn: 0.7 of the view's size either side of the camera (1.4 views across),
+    /// turned with it, at its x and y and halfway into its clip range along its view. At the camera's own position
+    /// the quad would lie before the near plane and be clipped away whole.
+    /// </summary>
+    public static Matrix4x4 LayerMatrix(Camera camera, float viewWidth, float viewHeight)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var depth = (camera.NearClipPlane + camera.FarClipPlane) / 2f;
+        return Matrix4x4.CreateScale(0.7f * viewWidth, 0.7f * viewHeight, 0f)
+            * Matrix4x4.CreateFromQuaternion(camera.Transform.Rotation)
+            * Matrix4x4.CreateTranslation(camera.Transform.Position + (camera.Transform.Forward * depth));
+    }
 
     private void SetUpLayer(Material m, SnowLayer layer, SnowSettings s, Camera camera)
     {

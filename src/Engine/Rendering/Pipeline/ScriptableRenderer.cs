@@ -74,7 +74,10 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
         }
     }
 
-    /// <summary>Adds a pass to the camera being rendered; outside the enqueue hooks it is ignored.</summary>
+    /// <summary>
+    /// Adds a pass to the camera being rendered, from a feature's enqueue hook or a handler of the camera's begin
+    /// notification (<see cref="RenderPipelineManager.BeginCameraRendering"/>); outside a camera it is ignored.
+    /// </summary>
     public void EnqueuePass(ScriptableRenderPass pass)
     {
         ArgumentNullException.ThrowIfNull(pass);
@@ -198,6 +201,8 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
 
     private void RenderOne(Camera camera, RenderTextureDescriptor descriptor, RenderTexture color, bool isBase, bool isLast, List<ScriptableRenderPass> ran)
     {
+        // Passes enqueued by handlers of the camera's begin notification are kept and run with this camera's.
+        _queue.Clear();
         _context.BeginCamera(camera, color);
         RenderPipelineManager.RaiseBeginCamera(_context, camera);
         Cull(camera);
@@ -207,7 +212,6 @@ public sealed partial class ScriptableRenderer : IFrameRenderer
             VisibleRenderers = _context.Visible,
         };
 
-        _queue.Clear();
         _queue.Add(_opaque);
         _queue.Add(_transparent);
         // A feature may add or remove features while it adds its passes: walk a copy.

@@ -58,9 +58,12 @@ public abstract partial class Graphic : Behaviour, ICanvasElement, IRectTransfor
         {
             for (var t = Transform; t is not null; t = t.Parent)
             {
-                foreach (var c in t.GameObject.GetComponents<Canvas>())
+                // Walked by index: the canvas is looked up on every draw, and a component array per call would
+                // make each frame allocate.
+                var components = t.GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
-                    if (c.IsActiveAndEnabled)
+                    if (components[i] is Canvas { IsActiveAndEnabled: true } c)
                     {
                         return c;
                     }

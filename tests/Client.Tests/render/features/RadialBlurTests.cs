@@ -85,4 +85,48 @@ public sealed class RadialBlurTests : FeatureRig
         Assert.Empty(pre.StackCameras);
         RenderTexture.ReleaseTemporary(ownTarget);
     }
+
+    [Fact]
+    public void The_pre_blur_background_is_drawn_over_its_cameras_cleared_image_and_reaches_the_screen_with_it()
+    {
+        Shader.Register(new Shader("Custom/BlurOnce", [new ShaderPass("Light", "", ""), new ShaderPass("Vertical", "", ""), new ShaderPass("Horizontal", "", "")]));
+        var own = AddCamera(new Vector3(0, 0, -10));
+        own.Depth = 5;
+        own.BackgroundColor = Color.Green;
+        var lower = new GameObject("Lower").AddComponent<Camera>()!;
+        lower.Depth = 1;
+        var pre = own.GameObject.AddComponent<PreBlurOnce>()!;
+
+        Frame();
+        Frame();
+
+        var commands = Device.Commands;
+        int background = -1;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            if (commands[i] is BlitCommand { PassName: "Light" })
+            {
+                background = i;
+            }
+        }
+        Assert.True(background >= 0, "the blurred background was drawn");
+        var blit = (BlitCommand)commands[background];
+        var colour = blit.Target;
+        Assert.NotNull(colour);
+        int clear = -1;
+        for (int i = background - 1; i >= 0 && clear < 0; i--)
+        {
+            if (commands[i] is SetTargetCommand set && set.Target != colour)
+            {
+                break;
+            }
+            if (commands[i] is ClearCommand { Color: var c } && c == Color.Green)
+            {
+                clear = i;
+            }
+        }
+        Assert.True(clear >= 0, "the background follows its camera's own clear, on the same target");
+        Assert.Contains(commands.Skip(background), c => c is TextureQuadCommand quad && quad.Texture == colour);
+        Assert.Equal([lower], pre.StackCameras);
+    }
 }

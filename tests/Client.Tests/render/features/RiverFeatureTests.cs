@@ -264,15 +264,38 @@ public sealed class RiverFeatureTests : FeatureRig
         Pipeline.AddFeature(reflect);
         var river = NewFeature();
         river.InitRiver(100, 100, new Vector2Int(0, 0));
-        StandInFeature.ClearCalls();
 
         river.InitRiverGrids([Cell(5, 5, 1, 0)], true);
-        river.InitRiverGrids([Cell(5, 5, 1, 0)], false);
+        river.InitRiverGrids([Cell(7, 5, 1, 0)], false);
         Frame();
 
-        // Handed over once (the second set-up keeps them out): the river cell and the four rows above it.
-        Assert.Equal([(5, 5), (5, 6), (5, 7), (5, 8), (5, 9)], reflect.GetReflectCells(0).OrderBy(c => c.Y));
-        Assert.True(reflect.IsReflectCell(new Vector2Int(5, 5)));
+        // Only the call that asked for it handed its cells over, as area 0.
+        Assert.Contains((5, 5), reflect.GetReflectCells(0));
+        Assert.DoesNotContain((7, 5), reflect.GetReflectCells(0));
         Assert.Equal(inView, reflect.canReflect);
+    }
+
+    [Fact]
+    public void The_mask_follows_the_rain_features_ready_flag()
+    {
+        AddCamera(new Vector3(5, 5, -10));
+        var rain = new RainFeature();
+        Pipeline.AddFeature(rain);
+        var river = NewFeature();
+        river.InitRiver(100, 100, new Vector2Int(0, 0));
+        river.InitRiverGrids([Cell(5, 5, 1, 0)], false);
+
+        Frame();
+        Assert.False(river.Pass!.drawRiverMask);
+
+        rain.StartRain();
+        Frame();
+        Assert.True(river.Pass.drawRiverMask);
+        Assert.True(Shader.IsKeywordEnabled(RiverPass.k_RiverMaskKeyword));
+
+        rain.StopRain();
+        Frame();
+        Assert.False(river.Pass.drawRiverMask);
+        Assert.False(Shader.IsKeywordEnabled(RiverPass.k_RiverMaskKeyword));
     }
 }

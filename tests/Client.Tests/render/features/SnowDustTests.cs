@@ -113,4 +113,28 @@ public sealed class SnowDustTests : FeatureRig
         Assert.Equal(0.5f, feature.Pass.NearMaterial!.GetFloat("_Intensity"));
         Assert.Equal(90f, feature.Pass.NearMaterial.GetFloat("_Angle"));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, -10f, 0.3f, 1000f)]
+    [InlineData(24f, 13f, -10f, 0.3f, 1000f)]
+    [InlineData(-5f, 2f, -50f, 1f, 60f)]
+    [InlineData(3f, 3f, 5f, 0.01f, 0.5f)]
+    public void The_weather_quad_lies_inside_the_camera_clip_range_centred_on_it_and_covers_the_view(float x, float y, float z, float near, float far)
+    {
+        var camera = AddCamera(new Vector3(x, y, z), 5f);
+        camera.NearClipPlane = near;
+        camera.FarClipPlane = far;
+        camera.Aspect = 16f / 9f;
+        float viewHeight = 10f, viewWidth = viewHeight * camera.Aspect;
+
+        var toClip = SnowPass.LayerMatrix(camera, viewWidth, viewHeight) * camera.ViewProjectionMatrix;
+
+        var centre = Vector4.Transform(new Vector4(0, 0, 0, 1), toClip);
+        var corner = Vector4.Transform(new Vector4(1, 1, 0, 1), toClip);
+        Assert.InRange(centre.Z / centre.W, -0.999f, 0.999f);
+        Assert.Equal(0f, centre.X / centre.W, 3);
+        Assert.Equal(0f, centre.Y / centre.W, 3);
+        Assert.Equal(1.4f, corner.X / corner.W, 3);
+        Assert.Equal(1.4f, corner.Y / corner.W, 3);
+    }
 }
