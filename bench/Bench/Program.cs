@@ -13,7 +13,8 @@ public static class Program
     /// [--rounds N]</c> times the shipped program's start-up to the Lua game against its first frame; <c>gpuunits [--frames N]</c>
     /// draws 3,000 GPU-animated units batched against one draw per unit (needs a display); <c>luastart [--rounds N]</c>
     /// times the Lua environment's creation in a fresh process against raw KeraLua registration; <c>bloom [--frames
-    /// N]</c> the bloom chain at 1280 x 720 against one plain copy of the camera target (needs a display).
+    /// N]</c> the bloom chain at 1280 x 720 against one plain copy of the camera target (needs a display); <c>transition [--frames N]</c> a screen
+    /// transition's frame against one plain copy of its snapshot (needs a display).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -50,6 +51,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "gpuunits")
         {
             return Animation.GpuUnitsWindowBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "transition")
+        {
+            return Media.TransitionWindowBench.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "luastart")

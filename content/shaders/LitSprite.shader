@@ -1,4 +1,4 @@
-// Lit sprite: the sprite colour times the global 2D light, plus one point light (_PointLight: x, y, radius) with linear falloff, through the lighting's tone curve while _LightTonemapping is on.
+// Lit sprite: the sprite colour times the global 2D light, plus up to 8 point lights (_PointLights: x, y, outer radius, inner radius; _PointLightColors: colour times intensity) fading linearly from the inner to the outer radius; no point light reaches where the light mask (_LightMaskTex, read at the screen position while _LightMaskParams.z is on) covers; through the lighting's tone curve while _LightTonemapping is on.
 Shader "LitSprite"
 #vertex
 layout(location = 0) in vec3 vertexPosition;
@@ -19,19 +19,32 @@ void main()
 in vec2 uv;
 in vec3 worldPos;
 uniform sampler2D _MainTex;
+uniform sampler2D _LightMaskTex;
 uniform vec4 _Color;
 uniform vec4 _GlobalLight;
-uniform vec4 _PointLight;
-uniform vec4 _PointLightColor;
+uniform vec4 _PointLights[8];
+uniform vec4 _PointLightColors[8];
+uniform float _PointLightCount;
+uniform vec4 _LightMaskParams;
 uniform float _LightTonemapping;
 out vec4 fragColor;
 void main()
 {
     vec4 c = texture(_MainTex, uv) * _Color;
-    float d = distance(worldPos.xy, _PointLight.xy);
-    float f = clamp(1.0 - d / max(_PointLight.z, 1e-4), 0.0, 1.0);
-    vec3 light = _GlobalLight.rgb + _PointLightColor.rgb * f;
-    vec3 lit = c.rgb * light;
+    vec3 points = vec3(0.0);
+    int count = int(min(_PointLightCount, 8.0));
+    for (int i = 0; i < count; i++)
+    {
+        vec4 l = _PointLights[i];
+        float d = distance(worldPos.xy, l.xy);
+        float f = clamp(1.0 - (d - l.w) / max(l.z - l.w, 1e-4), 0.0, 1.0);
+        points += _PointLightColors[i].rgb * f;
+    }
+    if (_LightMaskParams.z > 0.5)
+    {
+        points *= 1.0 - texture(_LightMaskTex, gl_FragCoord.xy * _LightMaskParams.xy).r;
+    }
+    vec3 lit = c.rgb * (_GlobalLight.rgb + points);
     if (_LightTonemapping > 0.5)
     {
         lit = clamp((lit * (2.51 * lit + 0.03)) / (lit * (2.43 * lit + 0.59) + 0.14), 0.0, 1.0);

@@ -16,5 +16,9 @@ internal static class SampleScenes
         [SpriteScene.Name] = SpriteScene.Build,
         [WeatherScene.Name] = WeatherScene.Build,
         [RainScene.Name] = RainScene.Build,
+        [ObjFxScene.Name] = ObjFxScene.Build,
+        [TransitionScene.Name] = TransitionScene.Build,
+        [CutsceneScene.Name] = CutsceneScene.Build,
+        [MapEditorScene.Name] = MapEditorScene.Build,
     };
 }

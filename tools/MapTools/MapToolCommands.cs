@@ -16,6 +16,7 @@ public static class MapToolCommands
           fill MAP.json OUT.json         fill the map's decoration layers (scatter by noise band or square pattern)
           fortress FORTRESSES.json [OUT.json]  centre, radii and story point of tile-map fortresses
           citypath NODES.json OUT.lua    write city path nodes as a Lua table chunk
+          river RIVER.json OUT.txt       write the river cells and their flow directions as the scripts' river file
           obstacles TILES.json           list the filled cells as "x,y;" pairs
         """;
 
@@ -26,6 +27,7 @@ public static class MapToolCommands
         ["fill"] = (2, 2, (a, _) => Write(a[1], DecorationFill.Run(Read(a[0])))),
         ["fortress"] = (1, 2, (a, o) => a.Length > 1 ? Write(a[1], FortressAreas.Run(Read(a[0]))) : Print(o, FortressAreas.Run(Read(a[0])))),
         ["citypath"] = (2, 2, (a, _) => Write(a[1], CityPaths.Run(Read(a[0])))),
+        ["river"] = (2, 2, (a, _) => Write(a[1], RiverInfos.Run(Read(a[0])))),
         ["obstacles"] = (1, 1, (a, o) => Print(o, ObstacleRecord.Run(Read(a[0])))),
     };
 

@@ -5,9 +5,9 @@ using Engine;
 namespace Bench.Rendering;
 
 /// <summary>
-/// One camera frame through the pass pipeline on the recording device, with every render feature of the fog and
-/// post-effect family registered but none ready (the idle cost a scene pays for features it does not use), against
-/// the same frame with no features. Goal: a small ratio and no allocation from the features.
+/// One camera frame through the pass pipeline on the recording device, with every render feature the client's pipeline
+/// registers but none ready (the idle cost a scene pays for features it does not use), against the same frame with no
+/// features. Goal: a small ratio and no allocation from the features.
 /// </summary>
 [MemoryDiagnoser]
 public class FeatureFrameBenchmarks
@@ -25,7 +25,7 @@ public class FeatureFrameBenchmarks
         go.Transform.Position = new Vector3(0, 0, -10);
         _camera = go.AddComponent<Camera>();
         _bare = new ScriptableRenderer(new RecordingDrawDevice());
-        _featured = new ScriptableRenderer(new RecordingDrawDevice(), [new MapFogFeature(), new AdventureFogFeature(), new TonemappingFeature(), new BombWaveFeature(), new HeatDistortFeature()]);
+        _featured = new ScriptableRenderer(new RecordingDrawDevice(), ClientRenderPipeline.CreateFeatures());
     }
 
     [GlobalCleanup]

@@ -119,6 +119,18 @@ public class StripMeshBenchmarks
         _host!.Step();
     }
 
+    /// <summary>Every line stretched, so each frame takes the full joint build rather than a move.</summary>
+    [Benchmark]
+    public void ReshapeEveryLineInPlace()
+    {
+        float y = ++_frame & 7;
+        for (int i = 0; i < _lines.Length; i++)
+        {
+            _lines[i].Initiate(new Vector3(i, 0, 0), new Vector3(i, 1 + (y * 0.125f), 0));
+        }
+        _host!.Step();
+    }
+
     [Benchmark]
     public void RecolourEveryLine()
     {

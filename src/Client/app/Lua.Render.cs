@@ -30,12 +30,16 @@ public static partial class Lua
     /// <summary>The steps the last scene change ran, by name, in order; a step whose feature is absent is not listed.</summary>
     internal static List<string> LastSceneReset { get; } = [];
 
+    /// <summary>Told of each scene reset step by name before it runs; tests use it to make one step fail.</summary>
+    internal static Action<string>? SceneStepObserver { get; set; }
+
     private static void ResetRenderState()
     {
         curSceneType = SceneType.NIL;
         IsHighQuality = false;
         IsMainCamClosed = false;
         LastSceneReset.Clear();
+        SceneStepObserver = null;
     }
 
     /// <summary>
@@ -63,6 +67,7 @@ public static partial class Lua
             // One step that fails must not leave the later features holding the old scene's state.
             try
             {
+                SceneStepObserver?.Invoke(name);
                 if (step(type))
                 {
                     LastSceneReset.Add(name);

@@ -276,7 +276,7 @@ public static partial class Lua
 
     private static Shader? LoadShader(string name) => LoadAsset(name, typeof(ShaderAsset)) switch
     {
-        ShaderAsset asset => Shader.Find(asset.Source.Name) ?? Shader.FromSource(asset.Source.Name, asset.Source.Vertex, asset.Source.Fragment),
+        ShaderAsset asset => Shader.Find(asset.Source.Name) ?? Shader.FromSource(asset.Source),
         _ => null,
     };
 

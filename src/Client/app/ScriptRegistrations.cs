@@ -53,6 +53,7 @@ public static class ScriptRegistrations
         ReflectRainLuaBinds.Register(env);
         DissolveLuaBinds.Register(env);
         TransitionLuaBinds.Register(env);
+        ObjectFxLuaBinds.Register(env);
     }
 
     // The Lua host sits below the folders it registers and the bundle manager it loads scripts from, and cannot

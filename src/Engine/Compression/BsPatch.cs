@@ -22,6 +22,17 @@ public static class BsPatch
     private const int ControlTripleLength = 24;
     private const int PrefetchDepth = 4;
 
+    // A compressed block up to this size is read whole so that its bzip2 blocks can decode in parallel; a larger
+    // one streams through one decoder. Blocks under way at once: each holds a decoder and a few chunks.
+    private const int MaxBlockInMemory = 16 * 1024 * 1024;
+    // The diff block is the long one (bsdiff's diff spans the whole new file); the extra block gets fewer.
+    private static readonly int ParallelBlocks = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+    private static readonly int ExtraParallelBlocks = Math.Min(ParallelBlocks, 2);
+
+    // Chunks a block decoding ahead may fill before it waits for the reader: 4 MiB, so a block behind the one being
+    // read gets well ahead (a bzip2 block of zero runs can give tens of MiB) while memory stays bounded.
+    private const int BlockAheadDepth = 16;
+
     /// <summary>Writes the file that <paramref name="patchPath"/> makes of <paramref name="oldPath"/> to <paramref name="newPath"/>.</summary>
     /// <param name="maxNewSize">The largest new file accepted (the size the caller's manifest promises, for one).</param>
     /// <returns>The length of the new file.</returns>
@@ -59,11 +70,10 @@ public static class BsPatch
         using SafeFileHandle old = File.OpenHandle(oldPath, FileMode.Open, FileAccess.Read, FileShare.Read);
         long oldLength = RandomAccess.GetLength(old);
         using Stream control = OpenBlock(patchPath, BsPatchHeader.Length, header.ControlLength, "control");
-        // The diff and extra blocks decode ahead on threads of their own: bzip2 decoding is most of the work.
-        using Stream diff = new PrefetchStream(
-            OpenBlock(patchPath, BsPatchHeader.Length + header.ControlLength, header.DiffLength, "diff"), ChunkSize, PrefetchDepth, "bspatch diff");
-        using Stream extra = new PrefetchStream(
-            OpenBlock(patchPath, blocksEnd, patchLength - blocksEnd, "extra"), ChunkSize, PrefetchDepth, "bspatch extra");
+        // The diff and extra blocks decode ahead on threads of their own, several bzip2 blocks at once where a block
+        // fits in memory: bzip2 decoding is most of the work.
+        using Stream diff = OpenDecodedAhead(patchPath, BsPatchHeader.Length + header.ControlLength, header.DiffLength, "diff", ParallelBlocks);
+        using Stream extra = OpenDecodedAhead(patchPath, blocksEnd, patchLength - blocksEnd, "extra", ExtraParallelBlocks);
 
         AtomicFile.Write(newPath, output =>
         {
@@ -74,6 +84,29 @@ public static class BsPatch
     }
 
     internal static CompressedDataException Fault(string detail, Exception? inner = null) => new(FormatName, detail, inner);
+
+    private static Stream OpenDecodedAhead(string patchPath, long start, long length, string name, int parallel)
+    {
+        if (length > MaxBlockInMemory)
+        {
+            return new PrefetchStream(OpenBlock(patchPath, start, length, name), ChunkSize, PrefetchDepth, "bspatch " + name);
+        }
+
+        var data = new byte[length];
+        using (var window = new BoundedReadStream(patchPath, start, length, PatchBufferSize))
+        {
+            window.ReadExactly(data);
+        }
+
+        try
+        {
+            return ParallelBzip2Stream.Open(data, parallel, ChunkSize, BlockAheadDepth, "bspatch " + name);
+        }
+        catch (Exception e) when (Lzma.IsDecoderFault(e))
+        {
+            throw Fault($"the {name} block is not bzip2 data ({e.Message})", e);
+        }
+    }
 
     private static Stream OpenBlock(string patchPath, long start, long length, string name)
     {

@@ -12,6 +12,7 @@ public static class Runtime
 
     // Replaced whole on registration, so the frame loop reads it without a lock or a copy per frame.
     private static Action[] s_beforeRender = Array.Empty<Action>();
+    private static (Action Begin, Action End)[] s_updatePassScopes = [];
     private static string? s_ownedTempRoot;
     private static InputState s_input = new();
 
@@ -52,6 +53,25 @@ public static class Runtime
             if (Array.IndexOf(s_beforeRender, hook) < 0)
             {
                 s_beforeRender = [.. s_beforeRender, hook];
+            }
+        }
+    }
+
+    /// <summary>
+    /// Registers work that brackets each of the frame's update and late-update passes: <paramref name="begin"/> runs
+    /// before the pass and <paramref name="end"/> after it, even when the pass throws (a scripting layer opens one
+    /// batch of calls for all the behaviours of a pass here). Hooks stay registered across resets; one that throws
+    /// is logged and the frame goes on.
+    /// </summary>
+    public static void RegisterUpdatePassScope(Action begin, Action end)
+    {
+        ArgumentNullException.ThrowIfNull(begin);
+        ArgumentNullException.ThrowIfNull(end);
+        lock (BeforeRenderLock)
+        {
+            if (Array.IndexOf(s_updatePassScopes, (begin, end)) < 0)
+            {
+                s_updatePassScopes = [.. s_updatePassScopes, (begin, end)];
             }
         }
     }
@@ -120,10 +140,10 @@ public static class Runtime
         world.Scenes.ProcessPending();
         DispatchPointer();
         world.RunStarts();
-        world.RunUpdates();
+        RunUpdatePass(world, late: false);
         world.RunTasks(endOfFrame: false);
         Tweening.Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
-        world.RunLateUpdates();
+        RunUpdatePass(world, late: true);
         UI.CanvasUpdateRegistry.PerformUpdate();
         RunBeforeRender();
         Render();
@@ -132,6 +152,57 @@ public static class Runtime
         world.RunDestroys();
         s_input.ScrollDelta = 0;
         s_input.TypedText = "";
+    }
+
+    private static void RunUpdatePass(World world, bool late)
+    {
+        (Action Begin, Action End)[] scopes = s_updatePassScopes;
+        if (scopes.Length == 0)
+        {
+            RunPass(world, late);
+            return;
+        }
+
+        foreach (var scope in scopes)
+        {
+            RunHook(scope.Begin, "Update pass scope");
+        }
+
+        try
+        {
+            RunPass(world, late);
+        }
+        finally
+        {
+            for (var i = scopes.Length - 1; i >= 0; i--)
+            {
+                RunHook(scopes[i].End, "Update pass scope");
+            }
+        }
+    }
+
+    private static void RunPass(World world, bool late)
+    {
+        if (late)
+        {
+            world.RunLateUpdates();
+        }
+        else
+        {
+            world.RunUpdates();
+        }
+    }
+
+    private static void RunHook(Action hook, string what)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(what, ex);
+        }
     }
 
     public static void SetPaused(bool paused)

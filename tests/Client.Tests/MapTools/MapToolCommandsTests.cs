@@ -115,6 +115,35 @@ public sealed class MapToolCommandsTests : IDisposable
     }
 
     [Fact]
+    public void River_writes_the_flow_of_every_river_cell_as_the_exporter_does()
+    {
+        string input = File("river.json", """
+            { "width": 3, "length": 3, "goals": [[0, 0]],
+              "water": [[0, 0], [1, 0], [2, 0], [2, 1]], "unpass": [[1, 1]] }
+            """);
+        string output = Path.Combine(_dir, "RiverInfos.txt");
+
+        Assert.Equal(MapToolCommands.Ok, Run("river", input, output).Code);
+
+        string text = System.IO.File.ReadAllText(output);
+        Assert.StartsWith("return{\n[1] = {Pos = {x=0,y=0}, Dir = {x=", text, StringComparison.Ordinal);
+        Assert.EndsWith("}, }, \n}", text, StringComparison.Ordinal);
+        Assert.Equal(4, text.Split("Pos = ").Length - 1);
+        // (1, 0) flows left, to the goal.
+        Assert.Contains("[2] = {Pos = {x=1,y=0}, Dir = {x=-1,y=0}, }, ", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_river_without_river_cells_writes_the_empty_table()
+    {
+        string input = File("dry.json", """{ "width": 4, "length": 2, "goals": [[1, 1]] }""");
+        string output = Path.Combine(_dir, "dry.txt");
+
+        Assert.Equal(MapToolCommands.Ok, Run("river", input, output).Code);
+        Assert.Equal("return{\n}"u8.ToArray(), System.IO.File.ReadAllBytes(output));
+    }
+
+    [Fact]
     public void Obstacles_prints_the_filled_cells()
     {
         string input = File("tiles.json", """{ "cells": [[3, 4], [-1, 7], [3, -2]] }""");
@@ -143,6 +172,10 @@ public sealed class MapToolCommandsTests : IDisposable
         { "citypath", """{ "nodes": [ { "id": 1.5 } ] }""", "\"id\" must be a whole number" },
         { "citypath", """{ "nodes": [ { "neighbors": ["x"] } ] }""", "every neighbour must be a whole-number id" },
         { "obstacles", """{ "cells": [[1, 2, 3]] }""", "must be [x, y]" },
+        { "river", """{ "width": 3, "length": 3 }""", "has no \"goals\"" },
+        { "river", """{ "width": 3, "length": 3, "goals": [[5, 0]] }""", "the goal (5, 0) is outside the 3 x 3 grid" },
+        { "river", """{ "width": 0, "goals": [[0, 0]] }""", "\"width\" must be a whole number from 1" },
+        { "river", """{ "goals": [[0, 0]], "water": [["a", 0]] }""", "must be [x, y] in whole numbers" },
     };
 
     [Theory]
@@ -150,7 +183,7 @@ public sealed class MapToolCommandsTests : IDisposable
     public void Bad_descriptions_fail_with_a_clear_message_and_write_nothing(string command, string json, string message)
     {
         string input = File("bad.json", json), output = Path.Combine(_dir, "never.out");
-        string[] args = command is "fill" or "citypath" ? [command, input, output] : [command, input];
+        string[] args = command is "fill" or "citypath" or "river" ? [command, input, output] : [command, input];
 
         (int code, _, string err) = Run(args);
 

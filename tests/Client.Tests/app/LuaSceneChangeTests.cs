@@ -44,9 +44,15 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
     {
         RiverFeature.Instance!.InitRiver(10, 10, new Vector2Int(0, 0));
         var flowMap = RiverFeature.Instance.riverFlowmap;
-        var holder = new GameObject("Highlights");
-        HighlightObjsManager.Instance.holder = holder;
-        HighlightObjsManager.Instance.highlighted.Add(holder);
+        var template = new GameObject("MaskTemplate");
+        template.SetActive(false);
+        template.AddComponent<SpriteRenderer>();
+        template.AddComponent<HighlightObjsEffect>();
+        RenderUtils.AssetLoader = (name, _) => name == HighlightObjsManager.MaskTemplateName ? template : null;
+        var chosen = new GameObject("Chosen").AddComponent<SpriteRenderer>()!;
+        chosen.SharedMaterial = new Material(Shader.Find("Sprites/Default")!);
+        HighlightObjsManager.Instance.ShowHighlightObj(chosen.Transform, false);
+        var holder = HighlightObjsManager.Instance.MaskObject!;
         PostEffectManager.getInstance().bloomIntensity = 2;
         var tinted = new GameObject("Tinted").AddComponent<SpriteRenderer>()!;
         var shared = new Material(Shader.Find("Sprites/Default")!);
@@ -57,13 +63,11 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
         Host.Step();
 
         Assert.Equal(ResetOrder, Lua.LastSceneReset);
-        Assert.Equal(
-            ["HighlightObjsManager.Reset"],
-            StandInFeature.Calls);
         Assert.Same(shared, tinted.SharedMaterial);
         Assert.Equal((1f, 0f), (PostEffectManager.getInstance().bloomThreshold, PostEffectManager.getInstance().bloomIntensity));
         Assert.False(EngineObject.Alive(holder));
-        Assert.Empty(HighlightObjsManager.Instance.highlighted);
+        Assert.Empty(HighlightObjsManager.Instance.Highlighted);
+        Assert.Null(chosen.GetComponent<HighLightObj>());
         Assert.Null(RiverFeature.Instance.riverFlowmap);
         Assert.False(EngineObject.Alive(flowMap));
         Assert.True(HeatDistortFeature.Instance!.isReady);
@@ -139,9 +143,9 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
     }
 
     // The highlight manager failing stands for any step failing inside a feature.
-    private static void BreakHighlights() => StandInFeature.Observer = call =>
+    private static void BreakHighlights() => Lua.SceneStepObserver = step =>
     {
-        if (call == "HighlightObjsManager.Reset")
+        if (step == "HighlightObjsManager.Reset")
         {
             throw new InvalidOperationException("the highlight holder is damaged");
         }

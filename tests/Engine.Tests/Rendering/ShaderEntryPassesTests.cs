@@ -30,4 +30,17 @@ public sealed class ShaderEntryPassesTests
         Assert.Equal(-1, shader.FindPassByTag("Universal2DOutline"));
         Assert.Equal(BlendMode.Opaque, shader.Passes[0].Blend);
     }
+
+    [Fact]
+    public void The_keywords_a_shader_entry_tests_are_the_variants_its_materials_can_select()
+    {
+        var source = new ShaderSource("K", [
+            new ShaderPassSource(ShaderSource.DefaultPassName, "#ifdef _A\n#endif", "  #ifndef _B\n#endif\n#if defined(_C) && defined _D\n#endif\n// _E is not tested"),
+            new ShaderPassSource("P", "", "#ifdef _F\n#endif"),
+        ]);
+
+        Assert.Equal(["_A", "_B", "_C", "_D", "_F"], Shader.TestedKeywords(source.Passes.SelectMany(p => new[] { p.Vertex, p.Fragment })));
+        Assert.True(Shader.FromSource(source).Keywords.SetEquals(["_A", "_B", "_C", "_D", "_F"]));
+        Assert.Empty(Shader.FromSource(new ShaderSource("Plain", "v", "f")).Keywords);
+    }
 }

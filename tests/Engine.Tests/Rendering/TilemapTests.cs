@@ -53,6 +53,36 @@ public sealed class TilemapTests : PipelineTest
     }
 
     [Theory]
+    [InlineData(TilemapRenderer.Mode.Chunk, "A B", 3)]
+    [InlineData(TilemapRenderer.Mode.Individual, "A B A", 1)]
+    public void Individual_mode_draws_back_rows_first_in_runs_of_one_texture(TilemapRenderer.Mode mode, string textures, int firstRunQuads)
+    {
+        AddCamera();
+        var go = new GameObject("flowers");
+        var map = go.AddComponent<Tilemap>();
+        var renderer = go.AddComponent<TilemapRenderer>();
+        var a = new Tile { Sprite = Sprite.Create(new Texture2D(4, 4) { Name = "A" }, 4) };
+        var b = new Tile { Sprite = Sprite.Create(new Texture2D(4, 4) { Name = "B" }, 4) };
+        map.SetTile(new Vector3Int(0, 1), a);
+        map.SetTile(new Vector3Int(1, 1), b);
+        map.SetTile(new Vector3Int(0, 0), a);
+        map.SetTile(new Vector3Int(1, 0), a);
+        renderer.mode = mode;
+
+        Host.Step();
+
+        Assert.Equal(textures, string.Join(" ", renderer.SubMeshTextures.Select(t => t.Name)));
+        Mesh mesh = Device.Of<MeshCommand>().Last().Mesh;
+        Assert.Equal(renderer.SubMeshTextures.Count, mesh.SubMeshCount);
+        Assert.Equal(firstRunQuads * 6, mesh.GetIndices(0).Length);
+        if (mode == TilemapRenderer.Mode.Individual)
+        {
+            // The back row (y = 1) comes first.
+            Assert.True(mesh.Vertices[mesh.GetIndices(0)[0]].Y > 0.9f);
+        }
+    }
+
+    [Theory]
     [InlineData(new int[0], 0, 0, 0, 0, 0, 0)]
     [InlineData(new[] { 0, 0, 0 }, 0, 0, 0, 1, 1, 1)]
     [InlineData(new[] { -2, 1, 0, 3, 4, 0 }, -2, 1, 0, 6, 4, 1)]

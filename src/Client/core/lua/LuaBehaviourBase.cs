@@ -25,6 +25,14 @@ public class LuaBehaviourBase : Behaviour
     private LuaFunction? _updateFunction;
     private LuaFunction? _lateUpdateFunction;
 
+    // The same two as calls on the table, reached every frame without the handle objects; forgotten
+    // before the handle releases what they refer to.
+    private LuaMethodCall _updateCall;
+    private LuaMethodCall _lateUpdateCall;
+
+    // The four further arguments every notification passes, nil for the per-frame ones.
+    private const int NotificationNils = 4;
+
     /// <summary>The bound table's handle; none until bound and after release.</summary>
     protected MyLuaTable? TableHandle => _handle;
 
@@ -101,6 +109,8 @@ public class LuaBehaviourBase : Behaviour
         {
             _updateFunction = handle.GetFunction("Update");
             _lateUpdateFunction = handle.GetFunction("LateUpdate");
+            _updateCall = MethodCall(_updateFunction, handle.table);
+            _lateUpdateCall = MethodCall(_lateUpdateFunction, handle.table);
         }
 
         // The frame loop skips the per-frame calls this component would only return from; a subclass with
@@ -109,6 +119,9 @@ public class LuaBehaviourBase : Behaviour
         ReceivesUpdate = ownUpdate || _updateFunction is not null;
         ReceivesLateUpdate = ownLateUpdate || _lateUpdateFunction is not null;
     }
+
+    private static LuaMethodCall MethodCall(LuaFunction? function, LuaTable? table) =>
+        function is { IsValid: true } && table is { IsValid: true } ? new LuaMethodCall(function, table) : default;
 
     // Per type: whether it overrides Update or LateUpdate again below this class. Main thread only.
     private static readonly Dictionary<Type, (bool Update, bool LateUpdate)> s_ownFrameWork = new();
@@ -134,6 +147,8 @@ public class LuaBehaviourBase : Behaviour
         _handle = null;
         _updateFunction = null;
         _lateUpdateFunction = null;
+        _updateCall = default;
+        _lateUpdateCall = default;
         handle?.Dispose();
     }
 
@@ -151,19 +166,24 @@ public class LuaBehaviourBase : Behaviour
 
     protected override void Start() => Notify(_handle?.CallMethod("Start"));
 
-    protected override void Update()
-    {
-        if (_updateFunction is not null)
-        {
-            _handle!.CallNotification(_updateFunction);
-        }
-    }
+    protected override void Update() => RunFrameCall(_updateCall);
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => RunFrameCall(_lateUpdateCall);
+
+    // As the handle's notifications: the table and four nils, no result, a failed call logged and swallowed.
+    private static void RunFrameCall(in LuaMethodCall call)
     {
-        if (_lateUpdateFunction is not null)
+        if (call.IsEmpty)
         {
-            _handle!.CallNotification(_lateUpdateFunction);
+            return;
+        }
+        try
+        {
+            call.RunWithNils(NotificationNils);
+        }
+        catch (Exception e)
+        {
+            MyLuaTable.LogCallError(e);
         }
     }
 

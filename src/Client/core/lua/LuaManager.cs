@@ -21,9 +21,30 @@ public sealed partial class LuaManager
     private LuaFunction? _fetchFunction;
     private GameObject? _hostObject;
 
+    // The environment whose call batch the current update pass opened; null outside a pass.
+    private static LuaEnv? s_passEnv;
+
     static LuaManager()
     {
         Runtime.RegisterReset(ResetAll);
+        Runtime.RegisterUpdatePassScope(BeginPassCalls, EndPassCalls);
+    }
+
+    // Every scripted behaviour's per-frame call of a pass shares one error handler on the stack.
+    private static void BeginPassCalls()
+    {
+        if (s_env is { IsDisposed: false } env)
+        {
+            env.BeginCallBatch();
+            s_passEnv = env;
+        }
+    }
+
+    private static void EndPassCalls()
+    {
+        LuaEnv? env = s_passEnv;
+        s_passEnv = null;
+        env?.EndCallBatch();
     }
 
     private LuaManager()

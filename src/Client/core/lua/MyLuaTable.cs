@@ -147,7 +147,8 @@ public sealed class MyLuaTable : IDisposable
         _functionCache = null;
     }
 
-    private static void LogCallError(Exception e)
+    /// <summary>Reports a failed call the way every call through a handle does.</summary>
+    internal static void LogCallError(Exception e)
     {
         string source = string.IsNullOrEmpty(e.Source) ? "<no source>" : e.Source.Length >= 2 ? e.Source[..^2] : e.Source;
         Logger.LogLuaWarning(string.Format(CultureInfo.InvariantCulture, "{0}\nLua (at {2})", e.Message, "", source));

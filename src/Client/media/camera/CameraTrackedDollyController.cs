@@ -32,8 +32,24 @@ public class CameraTrackedDollyController : LuaBehaviour
         dolly = vCam?.Body as CinemachineTrackedDolly;
     }
 
+    /// <summary>One point of a path given by code: its position, the target to look at on its segment, a height for the scripts.</summary>
+    public readonly record struct DollyPoint(System.Numerics.Vector3 Position, Transform? LookAt = null, float Height = 0);
+
     /// <summary>Chooses the config named <paramref name="key"/> and puts the path through <paramref name="points"/> (tables of x, y, z, lookAt, height).</summary>
     public void AddTrackedDolly(string key, LuaTable points)
+    {
+        var list = new List<DollyPoint>();
+        var n = points is null ? 0 : (int)Math.Max(0, points.Length);
+        for (var i = 1; i <= n; i++)
+        {
+            var p = points![i] as LuaTable;
+            list.Add(new DollyPoint(new System.Numerics.Vector3(Num(p?["x"]), Num(p?["y"]), Num(p?["z"])), p?["lookAt"] as Transform, Num(p?["height"])));
+        }
+        AddTrackedDollyPoints(key, points is null ? null : list);
+    }
+
+    /// <summary>The same as the script form, with the points given by code (a scene without scripts, a cut-scene sample).</summary>
+    public void AddTrackedDollyPoints(string key, IReadOnlyList<DollyPoint>? points)
     {
         configIndex = -1;
         if (tracked is null || !Alive(tracked))
@@ -45,16 +61,14 @@ public class CameraTrackedDollyController : LuaBehaviour
         {
             return;
         }
-        var n = (int)Math.Max(0, points.Length);
-        var waypoints = new CinemachineSmoothPath.Waypoint[n];
+        var waypoints = new CinemachineSmoothPath.Waypoint[points.Count];
         lookAts.Clear();
         heights.Clear();
-        for (var i = 1; i <= n; i++)
+        for (var i = 0; i < points.Count; i++)
         {
-            var p = points[i] as LuaTable;
-            lookAts.Add(p?["lookAt"] as Transform);
-            heights.Add(Num(p?["height"]));
-            waypoints[i - 1].position = new System.Numerics.Vector3(Num(p?["x"]), Num(p?["y"]), Num(p?["z"]));
+            lookAts.Add(points[i].LookAt);
+            heights.Add(points[i].Height);
+            waypoints[i].position = points[i].Position;
         }
         tracked.m_Waypoints = waypoints;
     }

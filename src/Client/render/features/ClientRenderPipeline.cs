@@ -10,6 +10,7 @@ public static class ClientRenderPipeline
     /// <summary>One new instance of each feature, in the order they add their passes.</summary>
     public static ScriptableRendererFeature[] CreateFeatures() =>
     [
+        new Shadow2DFeature(),
         new MapFogFeature(),
         new AdventureFogFeature(),
         new RiverFeature(),

@@ -53,6 +53,7 @@ public sealed partial class MapFogFeature : ScriptableRendererFeature
     // Numbers are kept in sets for the known-cell and box-count tests; the cell lists keep arrival order for the mesh.
     private readonly Dictionary<int, HashSet<int>> _unlockedGridIdDict = [];
     private readonly Dictionary<int, List<Vector2Int>> _unlockedGridDict = [];
+    private readonly HashSet<int> _changedSlices = [];
     private readonly Dictionary<int, Mesh> _unlockedMeshDict = [];
     private readonly Dictionary<int, Rect> _boxDict = [];
     private readonly Dictionary<int, HashSet<int>> _unlockedBoxDict = [];
@@ -255,21 +256,30 @@ public sealed partial class MapFogFeature : ScriptableRendererFeature
                 continue;
             }
             list.Add(cell);
+            _changedSlices.Add(key);
         }
     }
 
+    // Only the slices that took cells in this call are built again (and any whose mesh is gone): unlocking a few
+    // cells on a large, mostly unlocked map costs those cells' slices, not the whole map.
     private void RebuildSliceMeshes()
     {
         foreach (var (key, cells) in _unlockedGridDict)
         {
-            if (!_unlockedMeshDict.TryGetValue(key, out var mesh) || !mesh.IsAlive)
+            var alive = _unlockedMeshDict.TryGetValue(key, out var mesh) && mesh.IsAlive;
+            if (alive && !_changedSlices.Contains(key))
+            {
+                continue;
+            }
+            if (!alive)
             {
                 mesh = new Mesh("MapFogSlice" + key);
                 mesh.MarkDynamic();
                 _unlockedMeshDict[key] = mesh;
             }
-            BuildCellMesh(cells, mesh);
+            BuildCellMesh(cells, mesh!);
         }
+        _changedSlices.Clear();
     }
 
     private void BuildCellMesh(List<Vector2Int> cells, Mesh mesh)
@@ -400,6 +410,7 @@ public sealed partial class MapFogFeature : ScriptableRendererFeature
         _unlockedGridDict.Clear();
         _unlockedMeshDict.Clear();
         _unlockedGridIdDict.Clear();
+        _changedSlices.Clear();
     }
 
     protected override void Dispose(bool disposing)

@@ -13,6 +13,7 @@ public sealed partial class ObjectColorFeature
     private readonly List<Vector2> _meshUvs = [];
     private readonly List<int> _meshTriangles = [];
     private readonly List<int> _scratchIds = [];
+    private readonly SpriteGeometryCache _spriteGeometry = new();
 
     /// <summary>Overlay meshes built now, by tile-mesh id.</summary>
     internal IReadOnlyDictionary<int, Mesh> TileMeshes => _meshDict;
@@ -173,7 +174,7 @@ public sealed partial class ObjectColorFeature
             {
                 continue;
             }
-            var vertices = sprite.Vertices;
+            var (vertices, triangles, uvs) = _spriteGeometry.Get(sprite);
             if (vertices.Length == 0)
             {
                 continue;
@@ -183,12 +184,13 @@ public sealed partial class ObjectColorFeature
             {
                 _meshVertices.Add(new Vector3(anchor.X + cell.X + v.X, anchor.Y + cell.Y + v.Y, 0));
             }
-            foreach (var index in sprite.Triangles)
+            foreach (var index in triangles)
             {
                 _meshTriangles.Add(index + first);
             }
-            _meshUvs.AddRange(sprite.Uv);
+            _meshUvs.AddRange(uvs);
         }
+        _spriteGeometry.Clear();
         if (_meshVertices.Count == 0)
         {
             return false;

@@ -265,7 +265,12 @@ public sealed partial class ObjectColorFeature : ScriptableRendererFeature
         flashing.SetFloat(k_TintParamId, 0);
         var tween = Tweens.To(() => flashing.GetFloat(k_TintParamId), v =>
         {
-            if (EngineObject.Alive(flashing))
+            // A target destroyed mid-flash takes its copy with it, and the tweening library then drops the tween.
+            if (!EngineObject.Alive(t))
+            {
+                EngineObject.Destroy(flashing);
+            }
+            else if (EngineObject.Alive(flashing))
             {
                 flashing.SetFloat(k_TintParamId, v);
             }

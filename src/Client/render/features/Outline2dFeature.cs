@@ -19,6 +19,7 @@ public sealed class Outline2dFeature : ScriptableRendererFeature
 
     private static readonly int k_MainTex = Shader.PropertyToID("_MainTex");
     private static Vector3Int _tmpIntV3;
+    private static readonly SpriteGeometryCache s_spriteGeometry = new();
     private static Outline2dFeature? _instance;
 
     private Outline2dPass? outLine2DPass;
@@ -211,7 +212,7 @@ public sealed class Outline2dFeature : ScriptableRendererFeature
             {
                 continue;
             }
-            var vertices = sprite.Vertices;
+            var (vertices, triangles, uvs) = s_spriteGeometry.Get(sprite);
             if (vertices.Length == 0)
             {
                 continue;
@@ -221,13 +222,14 @@ public sealed class Outline2dFeature : ScriptableRendererFeature
             {
                 info.lstPos.Add(new Vector3(v.X + anchor.X + _tmpIntV3.X, v.Y + anchor.Y + _tmpIntV3.Y, 0));
             }
-            foreach (var index in sprite.Triangles)
+            foreach (var index in triangles)
             {
                 info.lstTriangles.Add(index + indexBase);
             }
-            info.lstUvs.AddRange(sprite.Uv);
+            info.lstUvs.AddRange(uvs);
             indexBase += vertices.Length;
         }
+        s_spriteGeometry.Clear();
         if (info.lstPos.Count == 0)
         {
             return false;

@@ -164,6 +164,9 @@ public static class RenderUtils
 
     private static Shader FeatureShader(ShaderAsset asset) => Shader.FromSource(asset.Source, RenderQueues.Transparent, FeaturePassState);
 
+    /// <summary>An asset of the resource bundles (or of the handed-in loader); null when it is missing or there is no source.</summary>
+    public static object? LoadAsset(string name, Type type) => TryGetAsset(name, type, out var asset) ? asset : null;
+
     private static bool TryGetAsset(string name, Type type, out object? asset)
     {
         asset = null;

@@ -16,7 +16,7 @@ public class FakeSprite3d : Behaviour
     public float HighY = 0.9f;
 
     private ImageRes?[]? images;
-    private IResSprite? sprite;
+    private MySprite? sprite;
     private Camera? camera;
 
     /// <summary>The camera whose view decides; the main camera, looked up on the first frame that needs it, when not set.</summary>
@@ -27,7 +27,7 @@ public class FakeSprite3d : Behaviour
     }
 
     /// <summary>Looks up one record per name (an unknown name leaves an empty entry and a warning) and shows the first.</summary>
-    public void Initiate(IResSprite sprite, string[] names)
+    public void Initiate(MySprite sprite, string[] names)
     {
         ArgumentNullException.ThrowIfNull(sprite);
         names ??= [];
@@ -44,14 +44,14 @@ public class FakeSprite3d : Behaviour
         Initiate(sprite, images);
     }
 
-    /// <summary>As <see cref="Initiate(IResSprite, string[])"/> with the records themselves.</summary>
-    public void Initiate(IResSprite sprite, ImageRes?[] records)
+    /// <summary>As <see cref="Initiate(MySprite, string[])"/> with the records themselves.</summary>
+    public void Initiate(MySprite sprite, ImageRes?[] records)
     {
         this.sprite = sprite ?? throw new ArgumentNullException(nameof(sprite));
         images = records ?? [];
-        if (images.Length > 0)
+        if (images.Length > 0 && images[0] is { } first)
         {
-            sprite.SetRes(images[0]);
+            sprite.SetRes(first);
         }
     }
 
@@ -70,7 +70,11 @@ public class FakeSprite3d : Behaviour
             return;
         }
         Vector3 p = camera.WorldToViewportPoint(Transform.Position);
-        sprite.SetRes(images[IndexFor(p.Y, images.Length)]);
+        // An empty entry keeps the image the sprite shows.
+        if (images[IndexFor(p.Y, images.Length)] is { } image)
+        {
+            sprite.SetRes(image);
+        }
     }
 
     /// <summary>The image index for a viewport height; -1 without images.</summary>

@@ -13,7 +13,7 @@ namespace VorleHot;
 /// Main thread only. A grid is set before the image and size: the image and the size and flip operations compute
 /// the local vertices, the grid does not. Nothing is drawn until there is an image and a sizing mode.
 /// </remarks>
-public partial class MySprite : Behaviour, IResSprite
+public partial class MySprite : Behaviour
 {
     /// <summary>The class-wide unit quad: bottom-left, bottom-right, top-left, top-right.</summary>
     private static readonly Vector3[] UnitQuad = [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0)];
@@ -125,8 +125,6 @@ public partial class MySprite : Behaviour, IResSprite
             billboardUp = new Vector3(MathF.Sin(value), MathF.Cos(value), 0);
         }
     }
-
-    void IResSprite.SetRes(ImageRes? image) => SetRes(image!);
 
     /// <summary>Shows the image of that name; a name without a record changes nothing.</summary>
     public void SetRes(string name)

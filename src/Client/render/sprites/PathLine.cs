@@ -25,6 +25,15 @@ public partial class PathLine : Rects
     private readonly float width;
     private readonly float uPerWidth;
     private readonly float vMax;
+    // The length of one inserted piece of a straight line: width * SegmentUSpan / uPerWidth.
+    private readonly float segmentStep;
+    // Only a derived line can change its vertices: a plain one spares the hook's call per vertex.
+    private readonly bool transformsVertices;
+    private bool straightKept;
+    private Vector3 straightSpan;
+    // The offsets of the first and last joints of the last ribbon of two points.
+    private Vector3 firstOffset;
+    private Vector3 lastOffset;
     private float speed = 1f;
     private Color color = Color.White;
     private float uStart;
@@ -35,6 +44,8 @@ public partial class PathLine : Rects
         this.width = width;
         this.uPerWidth = uPerWidth;
         this.vMax = vMax;
+        segmentStep = width * SegmentUSpan / uPerWidth;
+        transformsVertices = GetType() != typeof(PathLine);
     }
 
     /// <summary>A line in the line manager's group for that material.</summary>
@@ -113,8 +124,36 @@ public partial class PathLine : Rects
     /// <summary>A straight line, cut into about one piece per <see cref="SegmentUSpan"/> units of u.</summary>
     public void Initiate(Vector3 from, Vector3 to)
     {
+        if (straightKept && startIndex >= 0 && to - from == straightSpan)
+        {
+            MoveStraight(from, to);
+            return;
+        }
         Subdivide(from, to, s_straight);
         Build(s_straight, 0);
+        // A one-piece straight line keeps its span and joint offsets: moved without turning or stretching, it is
+        // rebuilt from them (the same arithmetic, so the same vertices).
+        straightKept = s_straight.Count == 2 && vertexList.Count == 4 && !transformsVertices
+            && Vector3.DistanceSquared(from, to) >= Epsilon * Epsilon;
+        straightSpan = to - from;
+    }
+
+    private void MoveStraight(Vector3 from, Vector3 to)
+    {
+        Span<Vector3> vertices = CollectionsMarshal.AsSpan(vertexList);
+        Vector3 a = from + firstOffset;
+        Vector3 b = from - firstOffset;
+        Vector3 c = to + lastOffset;
+        Vector3 d = to - lastOffset;
+        if (vertices[0] == a && vertices[1] == b && vertices[2] == c && vertices[3] == d)
+        {
+            return;
+        }
+        vertices[0] = a;
+        vertices[1] = b;
+        vertices[2] = c;
+        vertices[3] = d;
+        group.RefreshRects(this, true, false, false, false);
     }
 
     public void InitiatePrepare() => scratchPoints.Clear();

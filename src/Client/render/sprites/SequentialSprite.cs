@@ -8,8 +8,8 @@ namespace VorleHot;
 /// runs out. At most one frame advances per engine frame; time beyond that is dropped.
 /// </summary>
 /// <remarks>
-/// Main thread only. Images are shown through the object's <see cref="IResSprite"/> (or <see cref="Target"/>
-/// when set); <see cref="Shown"/> holds the last one shown either way.
+/// Main thread only. Images are shown on the object's <see cref="MySprite"/> (or <see cref="Target"/> when set);
+/// <see cref="Shown"/> holds the last one shown either way.
 /// </remarks>
 public class SequentialSprite : Behaviour
 {
@@ -29,7 +29,7 @@ public class SequentialSprite : Behaviour
     private ImageRes?[] frames = [];
 
     /// <summary>The sprite the frames are shown on; the object's own when not set.</summary>
-    public IResSprite? Target { get; set; }
+    public MySprite? Target { get; set; }
 
     /// <summary>The image shown last.</summary>
     public ImageRes? Shown { get; private set; }
@@ -220,7 +220,11 @@ public class SequentialSprite : Behaviour
         {
             Shown = res;
         }
-        (Target ?? GameObject.GetComponent<IResSprite>())?.SetRes(res);
+        // An empty entry keeps the image the sprite shows.
+        if (res is not null)
+        {
+            (Target ?? GameObject.GetComponent<MySprite>())?.SetRes(res);
+        }
     }
 }
 

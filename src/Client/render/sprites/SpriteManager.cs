@@ -137,7 +137,7 @@ public sealed partial class SpriteManager
             return engine;
         }
         return BundleManager.Instance.Shaders.Get(name, ResManager.DefaultShaderName) is { } asset
-            ? Shader.Find(asset.Source.Name) ?? Shader.FromSource(asset.Source.Name, asset.Source.Vertex, asset.Source.Fragment)
+            ? Shader.Find(asset.Source.Name) ?? Shader.FromSource(asset.Source)
             : null;
     }
 

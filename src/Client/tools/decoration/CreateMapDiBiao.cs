@@ -12,9 +12,9 @@ public sealed class CreateMapDiBiao : Behaviour
     /// <summary>The layer whose tiles draw one by one so that they sort against each other.</summary>
     public const string IndividualSortLayerName = "Art_Dibiao_qianlv";
 
-    // Random draws per cell of the grid before the scatter looks for the remaining cells one by one: a nearly
-    // full band would otherwise take ever longer to hit.
-    private const int DrawsPerCell = 4;
+    // Random draws, in multiples of the expected number to hit a free cell of the band, before the scatter picks
+    // one of the remaining cells directly: a nearly taken band would otherwise take ever longer to hit.
+    private const int DrawsPerExpectedHit = 16;
 
     public int _gridWidth = 300;
 
@@ -212,7 +212,8 @@ public sealed class CreateMapDiBiao : Behaviour
 
     private int DrawFreeCell(bool[] taken, bool[] inBand, int w, int h, int candidates)
     {
-        for (int attempt = 0, limit = DrawsPerCell * w * h; attempt < limit; attempt++)
+        long expected = ((long)w * h / candidates) + 1;
+        for (long attempt = 0, limit = DrawsPerExpectedHit * expected; attempt < limit; attempt++)
         {
             int x = Random.Next(w), y = Random.Next(h);
             int index = x + (y * w);

@@ -33,11 +33,13 @@ public sealed class FreeCamera : Behaviour
 
     protected override void Awake() => _camera = GetComponent<Camera>();
 
+    // The start angles are taken between -180 and 180 degrees: a camera tilted up by 25 degrees reads 335 as an
+    // angle from 0 to 360, which the first turn would clamp to 70, flipping the view to look down.
     protected override void Start()
     {
         Vector3 angles = Transform.EulerAngles;
-        _yaw = Positive(angles.Y);
-        _pitch = Positive(angles.X);
+        _yaw = Signed(angles.Y);
+        _pitch = Signed(angles.X);
     }
 
     protected override void Update()
@@ -103,5 +105,9 @@ public sealed class FreeCamera : Behaviour
 
     private static float Wrap(float angle) => angle >= FullTurn ? angle - FullTurn : angle <= -FullTurn ? angle + FullTurn : angle;
 
-    private static float Positive(float angle) => ((angle % FullTurn) + FullTurn) % FullTurn;
+    private static float Signed(float angle)
+    {
+        float a = ((angle % FullTurn) + FullTurn) % FullTurn;
+        return a > FullTurn / 2 ? a - FullTurn : a;
+    }
 }

@@ -328,6 +328,18 @@ public sealed partial class RaylibDrawDevice
                     }
 
                     break;
+                case "vec4" when u.Length > 1:
+                    // A vec4 array is kept as its floats, four per vector.
+                    var vectors = ResolveArray(u.Id, material, block);
+                    if (vectors.Length >= 4)
+                    {
+                        fixed (float* p = vectors)
+                        {
+                            Rlgl.SetUniform(u.Location, p, (int)ShaderUniformDataType.Vec4, Math.Min(vectors.Length / 4, u.Length));
+                        }
+                    }
+
+                    break;
                 case "float":
                     var f = ResolveFloat(u.Id, material, block);
                     Rlgl.SetUniform(u.Location, &f, (int)ShaderUniformDataType.Float, 1);

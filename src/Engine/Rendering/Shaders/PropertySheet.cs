@@ -35,8 +35,21 @@ public sealed class PropertySheet
 
     public void SetTexture(int id, Texture? value) => Set(_textures, id, value);
 
-    /// <summary>Keeps a copy, so later changes to the caller's array do not leak in unseen.</summary>
-    public void SetFloatArray(int id, ReadOnlySpan<float> values) => Set(_floatArrays, id, values.ToArray());
+    /// <summary>
+    /// Keeps a copy, so later changes to the caller's array do not leak in unseen; an array of the same length already
+    /// held is written over (readers copy what they keep), so a value set every frame allocates nothing.
+    /// </summary>
+    public void SetFloatArray(int id, ReadOnlySpan<float> values)
+    {
+        if (_floatArrays.TryGetValue(id, out var kept) && kept.Length == values.Length)
+        {
+            values.CopyTo(kept);
+            Version++;
+            return;
+        }
+
+        Set(_floatArrays, id, values.ToArray());
+    }
 
     public bool TryGetFloat(int id, out float value) => _floats.TryGetValue(id, out value);
 

@@ -65,30 +65,8 @@ public sealed partial class Shader
             };
         }
 
-        return new Shader(source.Name, passes, StandardProperties(), KeywordsOf(source), renderQueue);
+        return new Shader(source.Name, passes, StandardProperties(), TestedKeywords(passes.SelectMany(p => new[] { p.VertexSource, p.FragmentSource })), renderQueue);
     }
-
-    // A record declares no keywords of its own: the names its stages test with #ifdef, #ifndef or defined() are the
-    // ones that select its variants, so a material or global keyword of that name reaches the stage as a define.
-    private static HashSet<string> KeywordsOf(Bundles.ShaderSource source)
-    {
-        var keywords = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in source.Passes)
-        {
-            foreach (var stage in new[] { p.Vertex, p.Fragment })
-            {
-                foreach (System.Text.RegularExpressions.Match m in KeywordTest().Matches(stage))
-                {
-                    keywords.Add(m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value);
-                }
-            }
-        }
-
-        return keywords;
-    }
-
-    [System.Text.RegularExpressions.GeneratedRegex(@"#\s*ifn?def\s+([A-Za-z_]\w*)|defined\s*\(\s*([A-Za-z_]\w*)\s*\)")]
-    private static partial System.Text.RegularExpressions.Regex KeywordTest();
 
     /// <summary>
     /// The keywords GLSL sources test (<c>#ifdef K</c>, <c>#ifndef K</c>, <c>defined(K)</c>): a shader made from
@@ -112,6 +90,9 @@ public sealed partial class Shader
 
         return [.. keywords];
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"#[ \t]*ifn?def[ \t]+(\w+)|\bdefined[ \t]*\(?[ \t]*(\w+)")]
+    private static partial System.Text.RegularExpressions.Regex KeywordTest();
 
     /// <summary>
     /// A one-pass shader from GLSL 330 sources written the way raylib's own are: "mvp" as the model-view-projection

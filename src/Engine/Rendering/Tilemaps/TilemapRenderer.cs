@@ -11,7 +11,10 @@ public class TilemapRenderer : Renderer
         /// <summary>The whole layer sorts as one piece.</summary>
         Chunk,
 
-        /// <summary>Every tile sorts on its own, by its cell, so tall tiles overlap their neighbours properly.</summary>
+        /// <summary>
+        /// Every tile sorts on its own, by its cell: rows further up draw first, so a tall tile overlaps the row
+        /// behind it whatever texture either uses.
+        /// </summary>
         Individual,
     }
 
@@ -24,6 +27,7 @@ public class TilemapRenderer : Renderer
     private Mesh? _mesh;
     private int _builtVersion = -1;
     private Tilemap? _builtFor;
+    private Mode _builtMode;
     private int _builtBlockVersion = -1;
 
     /// <summary>The textures of the sub-meshes, in order, as last built.</summary>
@@ -39,12 +43,13 @@ public class TilemapRenderer : Renderer
                 return null;
             }
 
-            if (_mesh is null || !_mesh.IsAlive || map != _builtFor || map.Version != _builtVersion)
+            if (_mesh is null || !_mesh.IsAlive || map != _builtFor || map.Version != _builtVersion || mode != _builtMode)
             {
                 _mesh ??= new Mesh("Tilemap");
                 Build(map, _mesh);
                 _builtFor = map;
                 _builtVersion = map.Version;
+                _builtMode = mode;
                 _builtBlockVersion = -1;
             }
 
@@ -100,32 +105,50 @@ public class TilemapRenderer : Renderer
 
     private void Build(Tilemap map, Mesh mesh)
     {
-        var byTexture = new Dictionary<Texture2D, List<(Vector3Int Cell, Tile Tile)>>();
+        // One run of tiles per sub-mesh: in chunk mode one run per texture, in cell order; in individual mode the
+        // tiles in drawing order (back rows first), a new run wherever the texture changes.
+        var runs = new List<List<(Vector3Int Cell, Tile Tile)>>();
         _textures.Clear();
-        foreach (var (cell, tile) in map.Tiles.OrderBy(t => t.Key.Z).ThenBy(t => t.Key.Y).ThenBy(t => t.Key.X))
+        var byTexture = new Dictionary<Texture2D, int>();
+        IEnumerable<KeyValuePair<Vector3Int, Tile>> ordered = mode == Mode.Individual
+            ? map.Tiles.OrderBy(t => t.Key.Z).ThenByDescending(t => t.Key.Y).ThenBy(t => t.Key.X)
+            : map.Tiles.OrderBy(t => t.Key.Z).ThenBy(t => t.Key.Y).ThenBy(t => t.Key.X);
+        foreach (var (cell, tile) in ordered)
         {
             if (!Alive(tile) || tile.Sprite is not { } sprite || !Alive(sprite) || !Alive(sprite.Texture))
             {
                 continue;
             }
 
-            if (!byTexture.TryGetValue(sprite.Texture, out var list))
+            int run;
+            if (mode == Mode.Individual)
             {
-                byTexture[sprite.Texture] = list = new List<(Vector3Int, Tile)>();
+                if (_textures.Count == 0 || _textures[^1] != sprite.Texture)
+                {
+                    _textures.Add(sprite.Texture);
+                    runs.Add(new List<(Vector3Int, Tile)>());
+                }
+
+                run = runs.Count - 1;
+            }
+            else if (!byTexture.TryGetValue(sprite.Texture, out run))
+            {
+                byTexture[sprite.Texture] = run = runs.Count;
                 _textures.Add(sprite.Texture);
+                runs.Add(new List<(Vector3Int, Tile)>());
             }
 
-            list.Add((cell, tile));
+            runs[run].Add((cell, tile));
         }
 
         var positions = new List<Vector3>();
         var uvs = new List<Vector2>();
         var colors = new List<Color>();
         var subMeshes = new List<int[]>();
-        foreach (var texture in _textures)
+        foreach (var tiles in runs)
         {
             var triangles = new List<int>();
-            foreach (var (cell, tile) in byTexture[texture])
+            foreach (var (cell, tile) in tiles)
             {
                 var sprite = tile.Sprite!;
                 var size = sprite.Size;

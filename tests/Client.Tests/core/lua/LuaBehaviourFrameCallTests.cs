@@ -57,4 +57,21 @@ public sealed class LuaBehaviourFrameCallTests : ScriptedComponentTest
         Assert.True(quiet.IsActiveAndEnabled);
         Assert.True(ticking.IsActiveAndEnabled);
     }
+
+    [Fact]
+    public void A_Lua_error_in_one_components_Update_does_not_stop_the_others_and_leaves_the_stack_as_it_was()
+    {
+        foreach (string luaClass in new[] { "Behaviours/UpdateOnly", "Behaviours/FailingUpdate", "Behaviours/UpdateOnly", "Behaviours/FailingUpdate", "Behaviours/UpdateOnly" })
+        {
+            Spawn<LuaBehaviourBase>(luaClass);
+        }
+        Host.Step();
+        var before = ((long)Global("ticks")!, (long)Global("failures")!);
+        int top = Env.MainState.Top;
+
+        Host.StepFrames(3);
+
+        Assert.Equal((before.Item1 + 9, before.Item2 + 6), ((long)Global("ticks")!, (long)Global("failures")!));
+        Assert.Equal(top, Env.MainState.Top);
+    }
 }

@@ -283,6 +283,28 @@ public sealed class MapFogFeatureTests : FeatureRig
         Assert.Equal("Map Fog Pass", pass.Sampler.Name);
     }
 
+    [Fact]
+    public void An_unlock_builds_again_only_the_slices_that_took_cells_and_any_whose_mesh_is_gone()
+    {
+        var fog = NewFeature();
+        fog.InitFog(300, 200, new Vector2Int(0, 0));
+        fog.UpdateUnlockGrids([new Vector2Int(5, 5), new Vector2Int(150, 5), new Vector2Int(250, 150)], true, true);
+        Mesh[] before = SliceMeshes(fog).ToArray();
+        // A rebuild would fill this one again, and make a new mesh for the destroyed one.
+        before[1].Clear();
+        EngineObject.DestroyImmediate(before[2]);
+
+        fog.UpdateUnlockGrids([new Vector2Int(6, 5), new Vector2Int(150, 5)], true, true);
+
+        Mesh[] after = SliceMeshes(fog).ToArray();
+        Assert.Same(before[0], after[0]);
+        Assert.Equal(8, after[0].VertexCount);
+        Assert.Same(before[1], after[1]);
+        Assert.Equal(0, after[1].VertexCount);
+        Assert.NotSame(before[2], after[2]);
+        Assert.Equal([new Vector3(250, 150, 0), new Vector3(251, 150, 0), new Vector3(251, 151, 0), new Vector3(250, 151, 0)], after[2].Vertices);
+    }
+
     private static IEnumerable<Mesh> SliceMeshes(MapFogFeature fog) =>
         typeof(MapFogFeature).GetField("_unlockedMeshDict", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
             .GetValue(fog) is Dictionary<int, Mesh> d ? d.Values : [];

@@ -181,6 +181,25 @@ public sealed class ObjectColorFeatureTests : FeatureRig
     }
 
     [Fact]
+    public void An_object_destroyed_mid_flash_takes_its_copy_and_its_flash_with_it()
+    {
+        var unit = Sprite();
+        _feature.DoColor(unit, Color.Red, 0.5f, -1, Linear);
+        var copy = unit.GetComponent<SpriteRenderer>()!.SharedMaterial!;
+        Settle();
+        var running = Engine.Tweening.Tweens.ActiveCount;
+
+        EngineObject.Destroy(unit.GameObject);
+        Seconds(0.3f);
+
+        Assert.False(copy.IsAlive);
+        Assert.Equal(running - 1, Engine.Tweening.Tweens.ActiveCount);
+        _feature.ClearAllDoColoring();
+        Assert.Equal(0, _feature.FlashingCount);
+        Assert.Equal(0, _feature.RememberedCount);
+    }
+
+    [Fact]
     public void A_steady_tint_is_refused_while_the_object_flashes()
     {
         var unit = Sprite();

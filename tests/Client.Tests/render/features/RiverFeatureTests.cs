@@ -269,8 +269,9 @@ public sealed class RiverFeatureTests : FeatureRig
         river.InitRiverGrids([Cell(7, 5, 1, 0)], false);
         Frame();
 
-        // Only the call that asked for it handed its cells over, as area 0.
-        Assert.Contains((5, 5), reflect.GetReflectCells(0));
+        // Handed over once (the second set-up keeps them out): the river cell and the four rows above it.
+        Assert.Equal([(5, 5), (5, 6), (5, 7), (5, 8), (5, 9)], reflect.GetReflectCells(0).OrderBy(c => c.Y));
+        Assert.True(reflect.IsReflectCell(new Vector2Int(5, 5)));
         Assert.DoesNotContain((7, 5), reflect.GetReflectCells(0));
         Assert.Equal(inView, reflect.canReflect);
     }

@@ -46,13 +46,13 @@ public sealed class FakeSprite3dTests : IDisposable
     public void An_empty_image_list_shows_nothing()
     {
         FakeSprite3d fake = new GameObject("f").AddComponent<FakeSprite3d>();
-        var view = new View();
+        MySprite view = new GameObject("view").AddComponent<MySprite>();
 
         fake.Initiate(view, Array.Empty<ImageRes?>());
         _host.Step();
 
         Assert.Equal(-1, fake.IndexFor(0.5f, 0));
-        Assert.Empty(view.Shown);
+        Assert.Null(view.Res);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class FakeSprite3dTests : IDisposable
         var go = new GameObject("tree");
         go.Transform.Position = new Vector3(0, 0, 10);
         FakeSprite3d fake = go.AddComponent<FakeSprite3d>();
-        var view = new View();
+        MySprite view = new GameObject("view").AddComponent<MySprite>();
         fake.Initiate(view, _images);
         Assert.Same(_images[0], view.Res);
 
@@ -80,7 +80,7 @@ public sealed class FakeSprite3dTests : IDisposable
     public void A_missing_entry_keeps_the_image_shown()
     {
         FakeSprite3d fake = new GameObject("f").AddComponent<FakeSprite3d>();
-        var view = new View();
+        MySprite view = new GameObject("view").AddComponent<MySprite>();
         fake.Initiate(view, [_images[0], null]);
         fake.LowY = 0;
         fake.HighY = 1;
@@ -109,22 +109,5 @@ public sealed class FakeSprite3dTests : IDisposable
 
         Quaternion expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, finalYaw * MathF.PI / 180);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, board.Transform.Rotation)) > 0.9999f);
-    }
-
-    private sealed class View : IResSprite
-    {
-        public List<ImageRes> Shown { get; } = new();
-
-        public ImageRes? Res { get; private set; }
-
-        public void SetRes(ImageRes? res)
-        {
-            if (res is null || res == Res)
-            {
-                return;
-            }
-            Res = res;
-            Shown.Add(res);
-        }
     }
 }

@@ -287,4 +287,163 @@ public sealed class PathLineTests : StripTest
         Assert.Throws<InvalidOperationException>(() => rect.Add(0, 0, 0, 1, 1));
         rect.Destroy();
     }
+
+    [Theory]
+    [InlineData(0f, 3f, 0f, 2f, 0f, 0f)]
+    [InlineData(1.5f, -2f, 0.5f, -0.25f, 7f, 3f)]
+    [InlineData(-4f, 0.001f, 0f, 0f, -0.3f, 0f)]
+    public void A_straight_line_moved_without_turning_gets_the_vertices_of_a_fresh_build(float dx, float dy, float dz, float mx, float my, float mz)
+    {
+        RectsGroup group = NewGroup();
+        var from = new Vector3(1, 2, 0);
+        var to = from + new Vector3(dx, dy, dz);
+        var move = new Vector3(mx, my, mz);
+        PathLine moved = PathLine.Create(group, 0.75f, 1, 1);
+        moved.Initiate(from, to);
+        moved.Initiate(from + move, to + move);
+        PathLine fresh = PathLine.Create(group, 0.75f, 1, 1);
+        fresh.Initiate(from + move, to + move);
+
+        Assert.Equal(fresh.VertexList, moved.VertexList);
+        Assert.Equal(fresh.UVList, moved.UVList);
+        Host.Step();
+        Assert.Equal(fresh.VertexList, group.Vertices.Skip(moved.StartIndex).Take(4));
+    }
+
+    [Fact]
+    public void A_straight_line_stretched_or_turned_after_a_move_is_built_again()
+    {
+        RectsGroup group = NewGroup();
+        PathLine line = PathLine.Create(group, 1, 1, 1);
+        line.Initiate(Vector3.Zero, new Vector3(2, 0, 0));
+        line.Initiate(new Vector3(0, 1, 0), new Vector3(2, 1, 0));
+
+        line.Initiate(new Vector3(0, 1, 0), new Vector3(4, 1, 0));
+        Near(new Vector3(4, 1.5f, 0), line.VertexList[2]);
+        Assert.Equal(new Vector2(4, 0), line.UVList[2]);
+
+        line.Initiate(new Vector3(0, 1, 0), new Vector3(0, 5, 0));
+        Near(new Vector3(-0.5f, 5, 0), line.VertexList[2]);
+        Near(new Vector3(0.5f, 5, 0), line.VertexList[3]);
+    }
+
+    public static TheoryData<string, Vector3[]> Paths => new()
+    {
+        { "straight", [Vector3.Zero, new(3, 0, 0), new(6, 0, 0), new(9, 0, 0)] },
+        { "gentle zigzag", [Vector3.Zero, new(4, 1, 0), new(8, 0, 0), new(12, 1.5f, 0), new(16, -0.5f, 0)] },
+        { "right angles", [Vector3.Zero, new(5, 0, 0), new(5, 5, 0), new(0, 5, 0), new(0, 9, 0)] },
+        { "just below and above 50 degrees", [Vector3.Zero, new(5, 0, 0), new(5 + MathF.Cos(1.7f), MathF.Sin(1.7f), 0), new(2, 4, 0)] },
+        { "sharp turns", [Vector3.Zero, new(10, 0, 0), new(1, 3, 0), new(9, 5, 0), new(0, 6, 0)] },
+        { "U-turns both ways", [Vector3.Zero, new(10, 0, 0), new(2, 0, 0), new(8, 0.0001f, 0), new(3, -0.0001f, 0)] },
+        { "closed square", [Vector3.Zero, new(10, 0, 0), new(10, 10, 0), new(0, 10, 0), Vector3.Zero] },
+        { "closed triangle", [Vector3.Zero, new(10, 0, 0), new(5, 8, 0), Vector3.Zero] },
+        { "heights", [new(0, 0, 1), new(4, 2, 3), new(8, 0, -2), new(9, 5, 0)] },
+        { "repeated points", [new(1, 1, 0), new(1, 1, 0), new(4, 2, 0), new(4, 2, 0), new(7, -1, 0)] },
+        { "spiral", Spiral() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public void Joints_match_the_mitre_worked_from_angles(string path, Vector3[] points)
+    {
+        PathLine line = LineThrough(NewGroup(), 1.5f, points);
+
+        Vector3[] expected = RibbonFromAngles(points, 1.5f);
+        Assert.Equal(expected.Length, line.VertexList.Count);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.True(Vector3.Distance(expected[i], line.VertexList[i]) < 1e-3f, $"{path}, vertex {i}: expected {expected[i]}, got {line.VertexList[i]}.");
+        }
+    }
+
+    private static Vector3[] Spiral()
+    {
+        var points = new Vector3[40];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float t = i * 0.45f;
+            points[i] = new Vector3(MathF.Cos(t) * (2 + t), MathF.Sin(t) * (2 + t), 0);
+        }
+        return points;
+    }
+
+    /// <summary>The ribbon's vertices worked from each joint's angle (atan2, then the cosine and sine of half the turn).</summary>
+    private static Vector3[] RibbonFromAngles(Vector3[] points, float width)
+    {
+        var vertices = new List<Vector3>();
+        float half = width * 0.5f;
+        bool flipped = false;
+        Vector2 previous = Vector2.Zero;
+        int n = points.Length;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 p = points[i];
+            bool closed = false;
+            Vector3 q;
+            if (i < n - 1)
+            {
+                q = points[i + 1];
+            }
+            else if (Vector3.Distance(p, points[0]) < 1e-5f)
+            {
+                closed = true;
+                q = points[1];
+            }
+            else
+            {
+                q = new Vector3(p.X + previous.X, p.Y + previous.Y, p.Z);
+            }
+            Vector3 d = q - p;
+            float length = d.Length();
+            Vector3 direction = length > 1e-5f ? d / length : Vector3.Zero;
+            double angle;
+            double offsetLength;
+            if (i == 0)
+            {
+                angle = -90;
+                offsetLength = half;
+            }
+            else
+            {
+                double turn = Math.Atan2(direction.Y, direction.X) - Math.Atan2(previous.Y, previous.X);
+                while (turn < -Math.PI)
+                {
+                    turn += 2 * Math.PI;
+                }
+                while (turn >= Math.PI)
+                {
+                    turn -= 2 * Math.PI;
+                }
+                double h = turn / 2;
+                bool sharp = Math.Abs(h) >= 50 * Math.PI / 180;
+                angle = sharp ? h * 180 / Math.PI : (h * 180 / Math.PI) - 90;
+                offsetLength = sharp ? half / Math.Sin(h) : half / Math.Cos(h);
+                if (flipped)
+                {
+                    angle += 180;
+                }
+                if (sharp)
+                {
+                    flipped = !flipped;
+                }
+            }
+            double r = -angle * Math.PI / 180;
+            var offset = new Vector3(
+                (float)(((direction.X * Math.Cos(r)) - (direction.Y * Math.Sin(r))) * offsetLength),
+                (float)(((direction.X * Math.Sin(r)) + (direction.Y * Math.Cos(r))) * offsetLength),
+                (float)(direction.Z * offsetLength));
+            vertices.Add(p + offset);
+            vertices.Add(p - offset);
+            if (closed)
+            {
+                int last = vertices.Count - 1;
+                Vector3 secondToLast = vertices[last - 1];
+                Vector3 lastVertex = vertices[last];
+                vertices[flipped ? 1 : 0] = secondToLast;
+                vertices[flipped ? 0 : 1] = lastVertex;
+            }
+            previous = new Vector2(direction.X, direction.Y);
+        }
+        return [.. vertices];
+    }
 }

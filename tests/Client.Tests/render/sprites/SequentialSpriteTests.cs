@@ -8,16 +8,34 @@ public sealed class SequentialSpriteTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly ImageRes[] _images = Enumerable.Range(0, 5).Select(i => new ImageRes($"f{i}.png", 8, 8, false, false)).ToArray();
-    private readonly RecordingSprite _view = new();
+    private readonly List<ImageRes?> _shown = new();
+    private MySprite? _sprite;
 
     public void Dispose() => _host.Dispose();
 
     private SequentialSprite Make(int count = 5)
     {
         SequentialSprite s = new GameObject("seq").AddComponent<SequentialSprite>();
-        s.Target = _view;
+        _sprite = new GameObject("sprite").AddComponent<MySprite>();
+        s.Target = _sprite;
         s.SetFrames(_images[..count]);
+        Note();
         return s;
+    }
+
+    // The images the sprite went through, each change noted once.
+    private void Note()
+    {
+        if (_sprite!.Res is { } res && (_shown.Count == 0 || _shown[^1] != res))
+        {
+            _shown.Add(res);
+        }
+    }
+
+    private void Step(SequentialSprite s, float deltaTime)
+    {
+        s.Step(deltaTime);
+        Note();
     }
 
     private int Index(ImageRes? res) => Array.IndexOf(_images, res);
@@ -28,21 +46,21 @@ public sealed class SequentialSpriteTests : IDisposable
         SequentialSprite s = Make();
         var finished = 0;
         s.finishHandler = () => finished++;
-        Assert.Equal([0], _view.Shown.Select(Index));
+        Assert.Equal([0], _shown.Select(Index));
 
         s.Play();
         for (var i = 0; i < 5; i++)
         {
-            s.Step(0.1f);
+            Step(s, 0.1f);
         }
 
-        Assert.Equal([0, 1, 2, 3, 4], _view.Shown.Select(Index));
+        Assert.Equal([0, 1, 2, 3, 4], _shown.Select(Index));
         Assert.False(s.IsAnimating);
         Assert.True(s.IsStoped);
         Assert.Equal(1, finished);
         Assert.Null(s.finishHandler);
         Assert.Same(_images[4], s.Shown);
-        s.Step(0.1f);
+        Step(s, 0.1f);
         Assert.Equal(1, finished);
     }
 
@@ -57,7 +75,7 @@ public sealed class SequentialSpriteTests : IDisposable
 
         for (var i = 0; i < 11; i++)
         {
-            s.Step(0.1f);
+            Step(s, 0.1f);
             frames.Add(s.Frame);
         }
 
@@ -71,10 +89,10 @@ public sealed class SequentialSpriteTests : IDisposable
         SequentialSprite s = Make();
         s.Play();
 
-        s.Step(0.35f);
+        Step(s, 0.35f);
 
         Assert.Equal(1, s.Frame);
-        s.Step(0.06f);
+        Step(s, 0.06f);
         Assert.Equal(2, s.Frame);
     }
 
@@ -83,7 +101,7 @@ public sealed class SequentialSpriteTests : IDisposable
     {
         SequentialSprite s = Make();
         s.Play();
-        s.Step(0.1f);
+        Step(s, 0.1f);
         s.Stop();
 
         s.Resume();
@@ -91,7 +109,7 @@ public sealed class SequentialSpriteTests : IDisposable
         s.Pause();
         s.Play();
         Assert.True(s.IsAnimating);
-        s.Step(0.1f);
+        Step(s, 0.1f);
         Assert.Equal(2, s.Frame);
     }
 
@@ -129,13 +147,14 @@ public sealed class SequentialSpriteTests : IDisposable
         s.Play();
         s.Revert = true;
         s.SetFrame(2);
+        Note();
 
         for (var i = 0; i < 8; i++)
         {
-            s.Step(0.1f);
+            Step(s, 0.1f);
         }
 
-        Assert.Equal([0, 2, 1, 0, 2, 1, 0], _view.Shown.Select(Index));
+        Assert.Equal([0, 2, 1, 0, 2, 1, 0], _shown.Select(Index));
         Assert.True(s.IsStoped);
     }
 
@@ -148,35 +167,36 @@ public sealed class SequentialSpriteTests : IDisposable
         var other = Enumerable.Range(0, 5).Select(i => new ImageRes($"g{i}.png", 8, 8, false, false)).ToArray();
         group.Initiate2([_images, other]);
         s.Play();
-        s.Step(0.1f);
-        s.Step(0.05f);
+        Step(s, 0.1f);
+        Step(s, 0.05f);
 
         group.SetGroup(0);
         group.SetGroup(2);
         group.SetGroup(-1);
         Assert.Equal(0, group.GroupIndex);
         group.SetGroup(1);
-        s.Step(0.05f);
+        Step(s, 0.05f);
 
         Assert.Equal(1, group.GroupIndex);
         Assert.Equal(2, s.Frame);
-        Assert.Same(other[2], _view.Shown[^1]);
+        Assert.Same(other[2], _shown[^1]);
     }
 
-    private sealed class RecordingSprite : IResSprite
+    [Fact]
+    public void Without_a_target_the_frames_show_on_the_objects_own_sprite_and_an_empty_frame_keeps_the_image()
     {
-        public List<ImageRes?> Shown { get; } = new();
+        var go = new GameObject("own");
+        MySprite sprite = go.AddComponent<MySprite>();
+        SequentialSprite s = go.AddComponent<SequentialSprite>();
+        s.SetFrames([_images[0], null, _images[2]]);
+        Assert.Same(_images[0], sprite.Res);
 
-        public ImageRes? Res { get; private set; }
+        s.Play();
+        s.Step(0.1f);
+        Assert.Same(_images[0], sprite.Res);
+        s.Step(0.1f);
 
-        public void SetRes(ImageRes? res)
-        {
-            if (res is null || res == Res)
-            {
-                return;
-            }
-            Res = res;
-            Shown.Add(res);
-        }
+        Assert.Same(_images[2], sprite.Res);
+        Assert.Same(_images[2], s.Shown);
     }
 }

@@ -31,6 +31,17 @@ public sealed class DevControllerTests : IDisposable
         Assert.Equal(45, cam._yaw, 3);
     }
 
+    [Fact]
+    public void A_camera_tilted_up_starts_with_a_negative_pitch_and_turns_on_from_it()
+    {
+        FreeCamera cam = FreeCam(new Vector3(-25, 300, 0));
+
+        Assert.Equal(-25, cam._pitch, 3);
+        Assert.Equal(-60, cam._yaw, 3);
+        cam.Turn(0, -1);
+        Assert.Equal(-20, cam._pitch, 3);
+    }
+
     [Theory]
     [InlineData(0f, -20f, 70f)]
     [InlineData(0f, 20f, -70f)]
@@ -62,6 +73,41 @@ public sealed class DevControllerTests : IDisposable
         // 40 pixels are 4 axis units, times the angle speed of 5.
         Assert.Equal(20, cam._yaw, 3);
         Assert.Equal(0, cam._pitch, 3);
+    }
+
+    [Fact]
+    public void A_middle_drag_moves_the_camera_against_the_ground_under_the_mouse()
+    {
+        new GameObject("ground").AddComponent<PlaneCollider>();
+        var go = new GameObject("cam") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = new Vector3(0, 10, 0);
+        go.Transform.EulerAngles = new Vector3(90, 0, 0);
+        Camera camera = go.AddComponent<Camera>()!;
+        camera.Orthographic = true;
+        FreeCamera cam = go.AddComponent<FreeCamera>()!;
+        _host.Input.PointerPosition = new Vector2(100, 100);
+        _host.Step();
+        Vector3 anchor = Ground(camera, new Vector2(100, 100));
+
+        _host.Input.ExtraButtons[1] = true;
+        _host.Step();
+        Assert.Equal(anchor, cam._dragAnchor);
+        Vector3 before = go.Transform.Position;
+        Vector3 moved = Ground(camera, new Vector2(160, 100)) - anchor;
+        _host.Input.PointerPosition = new Vector2(160, 100);
+        _host.Step();
+
+        Vector3 step = go.Transform.Position - before;
+        Assert.Equal(-moved.X * 0.05f, step.X, 4);
+        Assert.Equal(-moved.Z * 0.05f, step.Z, 4);
+        Assert.Equal(0, step.Y, 4);
+        Assert.NotEqual(0, moved.X + moved.Z);
+    }
+
+    private static Vector3 Ground(Camera camera, Vector2 screen)
+    {
+        Assert.True(Engine.Physics.Raycast(camera.ScreenPointToRay(new Vector3(screen, 0)), out RaycastHit hit));
+        return hit.point;
     }
 
     private (EditorHeroMove Hero, GameObject Ground) Hero(Vector3 at, string groundName = EditorHeroMove.GroundName)

@@ -15,3 +15,7 @@ import struct
 d = bytearray(open('manifest.txt.lzma','rb').read())
 d[5:13] = struct.pack('<Q', len(open('manifest.txt','rb').read()))
 open('manifest.known.lzma','wb').write(d)"
+# Four bzip2 blocks of 100k (level 1): the text is line i = "line NNNNNN of the multi-block fixture", i from 0 to 8,999.
+python3 -c "
+import sys
+sys.stdout.write(''.join('line %06d of the multi-block fixture\n' % i for i in range(9000)))" | bzip2 -1 -c > lines.txt.bz2

@@ -226,4 +226,117 @@ public sealed class Lighting2DTests : EngineTest
         Host.Step();
         Assert.DoesNotContain(custom, ShadowCasterGroup2DManager.s_BatchableShadowCasters);
     }
+
+    [Fact]
+    public void Up_to_eight_point_lights_in_view_reach_lit_shaders_in_the_order_they_were_enabled()
+    {
+        var camera = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>()!;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        Lit("Far", new Vector3(100, 0, 0), Light2DType.Point, Color.White, 1f);
+        for (var i = 0; i < 10; i++)
+        {
+            Lit("L" + i, new Vector3(i * 0.5f, 1, 0), Light2DType.Point, new Color(0.1f * i, 0, 1), 2f, radius: 1 + i)
+                .GetComponent<Light2D>()!.pointLightInnerRadius = 0.5f;
+        }
+
+        Light2D.ApplyShaderGlobals();
+
+        Assert.Equal(Light2D.MaxPointLights, Shader.GetGlobalFloat("_PointLightCount"));
+        var lights = Shader.GetGlobalVectorArray("_PointLights");
+        var colors = Shader.GetGlobalVectorArray("_PointLightColors");
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => new Vector4(i * 0.5f, 1, 1 + i, 0.5f)), lights);
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => new Vector4(0.2f * i, 0, 2, 1)), colors);
+        Assert.Equal(new Vector4(0, 1, 1, 2), Shader.GetGlobalVector("_PointLight"));
+
+        LightUtilExt.SetCullAllNoDirLight(true);
+        Light2D.ApplyShaderGlobals();
+        Assert.Equal(0f, Shader.GetGlobalFloat("_PointLightCount"));
+        Assert.All(Shader.GetGlobalVectorArray("_PointLights"), v => Assert.Equal(Vector4.Zero, v));
+    }
+
+    private static (RecordingDrawDevice Device, ScriptableRenderer Pipeline) ShadowPipeline()
+    {
+        var device = new RecordingDrawDevice();
+        var pipeline = new ScriptableRenderer(device);
+        pipeline.AddFeature(new Shadow2DFeature());
+        Runtime.Renderer = pipeline;
+        var camera = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>()!;
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        return (device, pipeline);
+    }
+
+    [Fact]
+    public void The_light_mask_is_drawn_into_a_mask_target_that_lit_shaders_read_while_the_camera_renders()
+    {
+        var (device, _) = ShadowPipeline();
+        var go = new GameObject("room");
+        go.AddComponent<SpriteRenderer>()!.Sprite = Sprite.Create(Texture2D.Solid(2, 2, Color.White), 2f);
+        go.AddComponent<LightMaskCaster2D>();
+        LightMaskCasterGroup2DManager.BuildAllMesh();
+        var seen = Vector4.Zero;
+        RenderPipelineManager.BeginCameraRendering += (_, _) => seen = Shader.GetGlobalVector("_LightMaskParams");
+
+        Host.Step();
+
+        var mask = LightMaskCasterGroup2DManager.lightMaskMesh;
+        var draw = Assert.Single(device.Of<MeshCommand>(), m => m.Mesh == mask);
+        Assert.NotNull(draw.Target);
+        Assert.Equal(1280, draw.Target!.Width);
+        var sprite = device.Of<MeshCommand>().Single(m => m.Mesh != mask);
+        Assert.NotSame(draw.Target, sprite.Target);
+        Assert.Equal(Vector4.Zero, Shader.GetGlobalVector("_LightMaskParams"));
+
+        // Between frames the mask is off; the next frame draws it again.
+        Host.Step();
+        Assert.Equal(Vector4.Zero, seen);
+        Assert.Single(device.Of<MeshCommand>(), m => m.Mesh == mask);
+    }
+
+    [Fact]
+    public void Without_a_light_mask_nothing_is_drawn_for_it_and_lit_shaders_see_no_mask()
+    {
+        var (device, _) = ShadowPipeline();
+
+        Host.Step();
+
+        Assert.Empty(device.Of<MeshCommand>());
+        Assert.Equal(0f, Shader.GetGlobalVector("_LightMaskParams").Z);
+    }
+
+    [Fact]
+    public void Shadows_leave_out_the_shadow_masked_cells()
+    {
+        var (device, _) = ShadowPipeline();
+        Caster("a", 0, Vector3.Zero);
+        ShadowCasterGroup2DManager.BuildAllMesh();
+        GlobalMaskManager.cellSize = new Vector2(2, 1);
+        GlobalMaskManager.cellOrigin = new Vector2(-10, -5);
+        GlobalMaskManager.UpdateShadowMaskGrids([new Vector2Int(3, 1007), new Vector2Int(4, 7)], true);
+
+        Host.Step();
+
+        var shadow = ShadowCasterGroup2DManager.batchMeshes[0];
+        var meshes = device.Of<MeshCommand>();
+        var shadowDraw = Assert.Single(meshes, m => m.Mesh == shadow);
+        var cellDraw = Assert.Single(meshes, m => m.Mesh.Name == "ShadowMaskCells");
+        Assert.NotNull(shadowDraw.Target);
+        Assert.Same(shadowDraw.Target, cellDraw.Target);
+        Assert.Equal(Color.Clear, cellDraw.Values.Color("_Color"));
+        Assert.Equal(8, cellDraw.Mesh.VertexCount);
+        Assert.Equal(
+            [new Vector3(-4, 1002, 0), new Vector3(-2, 1002, 0), new Vector3(-4, 1003, 0), new Vector3(-2, 1003, 0),
+             new Vector3(-2, 2, 0), new Vector3(0, 2, 0), new Vector3(-2, 3, 0), new Vector3(0, 3, 0)],
+            cellDraw.Mesh.Vertices);
+        var overlay = Assert.Single(device.Of<BlitCommand>(), b => b.Source == shadowDraw.Target);
+        Assert.NotSame(shadowDraw.Target, overlay.Target);
+        Assert.Equal(0.5f, overlay.Values.Color("_Color").A, 5);
+
+        GlobalMaskManager.ClearShadowMaskGridIds();
+        Host.Step();
+        Assert.DoesNotContain(device.Of<MeshCommand>(), m => m.Mesh.Name == "ShadowMaskCells");
+        // Without masked cells the shadows go straight onto the view, where the caster's sprite went.
+        var direct = device.Of<MeshCommand>().Single(m => m.Mesh == shadow);
+        Assert.Same(device.Of<MeshCommand>().Single(m => m.Mesh != shadow).Target, direct.Target);
+        Assert.Equal(0.5f, direct.Values.Color("_Color").A, 5);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine;
 
 /// <summary>
@@ -18,7 +20,22 @@ public static class GlobalMaskManager
         target = 0;
         clearTarget = false;
         bTargetReady = false;
+        cellSize = Vector2.One;
+        cellOrigin = Vector2.Zero;
+        CellsVersion++;
     });
+
+    /// <summary>The world size of one shadow-mask cell: cell (x, y) covers <see cref="cellOrigin"/> + (x, y) x this, one cell wide and high.</summary>
+    public static Vector2 cellSize = Vector2.One;
+
+    /// <summary>The world position of cell (0, 0)'s lower-left corner.</summary>
+    public static Vector2 cellOrigin;
+
+    /// <summary>The shadow-masked cells, for the shadow drawing: shadows are not drawn on them.</summary>
+    internal static IReadOnlyCollection<Vector2Int> MaskCells => s_maskCells;
+
+    /// <summary>Bumped whenever the masked cells change.</summary>
+    internal static int CellsVersion { get; private set; }
 
     public static bool maskDirty;
     public static Mesh? globalMaskMesh;
@@ -47,6 +64,7 @@ public static class GlobalMaskManager
     {
         s_maskCells.Clear();
         lstMaskGridIDs.Clear();
+        CellsVersion++;
     }
 
     /// <summary>Adds the cells (once each) or removes them.</summary>
@@ -63,11 +81,13 @@ public static class GlobalMaskManager
                 if (s_maskCells.Add(cell))
                 {
                     lstMaskGridIDs.Add(GenGridId(cell));
+                    CellsVersion++;
                 }
             }
             else if (s_maskCells.Remove(cell))
             {
                 lstMaskGridIDs.Remove(GenGridId(cell));
+                CellsVersion++;
             }
         }
     }

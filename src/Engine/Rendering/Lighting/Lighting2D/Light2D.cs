@@ -14,7 +14,7 @@ public enum Light2DType
 
 /// <summary>
 /// A 2D light. Lit sprites and tiles take the global light's colour times its intensity, plus each point light's
-/// colour times its intensity and falloff. Point lights are culled while <see cref="RendererLighting.isCullAllLight"/>
+/// colour times its intensity and falloff (at most <see cref="MaxPointLights"/> of them, outside the light mask). Point lights are culled while <see cref="RendererLighting.isCullAllLight"/>
 /// is on.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
@@ -28,6 +28,14 @@ public sealed class Light2D : Behaviour
     private static readonly int PointLightId = Shader.PropertyToID("_PointLight");
     private static readonly int PointLightColorId = Shader.PropertyToID("_PointLightColor");
     private static readonly int LightTonemappingId = Shader.PropertyToID("_LightTonemapping");
+    private static readonly int PointLightCountId = Shader.PropertyToID("_PointLightCount");
+
+    /// <summary>The most point lights lit shaders add up; the first ones in view, in the order they were enabled.</summary>
+    public const int MaxPointLights = 8;
+
+    // The point lights of the frame as lit shaders read them, refilled in place every frame.
+    private static readonly Vector4[] s_pointLights = new Vector4[MaxPointLights];
+    private static readonly Vector4[] s_pointLightColors = new Vector4[MaxPointLights];
     private static bool s_hooked;
 
     static Light2D() => Runtime.RegisterReset(() =>
@@ -149,10 +157,11 @@ public sealed class Light2D : Behaviour
 
     /// <summary>
     /// Hands the lights to lit shaders as globals: "_GlobalLight" (the global light's colour times its intensity,
-    /// white without one), "_PointLight" (x, y, outer radius, intensity) and "_PointLightColor" of the first baked
-    /// point light that reaches the main camera's view (any, with <see cref="RendererLighting.noCullLight"/>), both
-    /// zero while lights are culled or none is left; "_LightTonemapping" 1 while the lighting's tone curve is on.
-    /// Runs as every frame begins.
+    /// white without one); up to <see cref="MaxPointLights"/> baked point lights that reach the main camera's view
+    /// (any, with <see cref="RendererLighting.noCullLight"/>) as "_PointLights" (x, y, outer radius, inner radius),
+    /// "_PointLightColors" (colour times intensity) and "_PointLightCount", none while lights are culled; the first of
+    /// them also as "_PointLight" (x, y, outer radius, intensity) and "_PointLightColor", zero when there is none;
+    /// "_LightTonemapping" 1 while the lighting's tone curve is on. Runs as every frame begins.
     /// </summary>
     public static void ApplyShaderGlobals()
     {
@@ -160,41 +169,69 @@ public sealed class Light2D : Behaviour
         var g = global is null ? Vector3.One : Rgb(global.color) * global.intensity;
         Shader.SetGlobalVector(GlobalLightId, new Vector4(g, 1));
         Shader.SetGlobalFloat(LightTonemappingId, RendererLighting.isOpenLightTonemapping ? 1f : 0f);
-        var light = RendererLighting.isCullAllLight ? null : FirstPointInView();
-        if (light is null)
+        var count = RendererLighting.isCullAllLight ? 0 : GatherPointsInView();
+        Array.Clear(s_pointLights, count, MaxPointLights - count);
+        Array.Clear(s_pointLightColors, count, MaxPointLights - count);
+        Shader.SetGlobalVectorArray("_PointLights", s_pointLights);
+        Shader.SetGlobalVectorArray("_PointLightColors", s_pointLightColors);
+        Shader.SetGlobalFloat(PointLightCountId, count);
+        if (count == 0)
         {
             Shader.SetGlobalVector(PointLightId, Vector4.Zero);
             Shader.SetGlobalVector(PointLightColorId, Vector4.Zero);
             return;
         }
-        var p = light.Transform.Position;
-        Shader.SetGlobalVector(PointLightId, new Vector4(p.X, p.Y, light.pointLightOuterRadius, light.intensity));
-        Shader.SetGlobalVector(PointLightColorId, new Vector4(Rgb(light.color) * light.intensity, 1));
+
+        var first = s_pointLights[0];
+        Shader.SetGlobalVector(PointLightId, new Vector4(first.X, first.Y, first.Z, s_firstIntensity));
+        Shader.SetGlobalVector(PointLightColorId, s_pointLightColors[0]);
     }
 
-    private static Light2D? FirstPointInView()
+    private static float s_firstIntensity;
+
+    /// <summary>Fills the shader arrays with the first point lights in view; how many.</summary>
+    private static int GatherPointsInView()
     {
         var camera = Camera.Main;
+        var count = 0;
         foreach (var light in BakedPointLights)
         {
-            if (!Alive(light))
+            if (count == MaxPointLights)
+            {
+                break;
+            }
+
+            if (!Alive(light) || !InView(light, camera))
             {
                 continue;
             }
-            if (RendererLighting.noCullLight || camera is null || !camera.Orthographic)
-            {
-                return light;
-            }
+
             var p = light.Transform.Position;
-            var c = camera.Transform.Position;
-            var hh = camera.OrthographicSize + light.pointLightOuterRadius;
-            var hw = (camera.OrthographicSize * camera.Aspect) + light.pointLightOuterRadius;
-            if (MathF.Abs(p.X - c.X) <= hw && MathF.Abs(p.Y - c.Y) <= hh)
+            s_pointLights[count] = new Vector4(p.X, p.Y, light.pointLightOuterRadius, light.pointLightInnerRadius);
+            s_pointLightColors[count] = new Vector4(Rgb(light.color) * light.intensity, 1);
+            if (count == 0)
             {
-                return light;
+                s_firstIntensity = light.intensity;
             }
+
+            count++;
         }
-        return null;
+
+        return count;
+    }
+
+    private static bool InView(Light2D light, Camera? camera)
+    {
+        if (RendererLighting.noCullLight || camera is null || !camera.Orthographic)
+        {
+            return true;
+        }
+
+        var p = light.Transform.Position;
+        var c = camera.Transform.Position;
+        var hh = camera.OrthographicSize + light.pointLightOuterRadius;
+        var hw = (camera.OrthographicSize * camera.Aspect) + light.pointLightOuterRadius;
+        return MathF.Abs(p.X - c.X) <= hw && MathF.Abs(p.Y - c.Y) <= hh;
     }
 
     private static void OnBeginFrame(ScriptableRenderContext context, IReadOnlyList<Camera> cameras) => ApplyShaderGlobals();
