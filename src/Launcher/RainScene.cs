@@ -7,7 +7,7 @@ namespace Launcher;
 
 /// <summary>
 /// "rain": the world-map sample with a fading cell grid (a few cells left out, a row lifted), a selection outline
-/// round an L-shaped region, a strip of water that mirrors the two posts standing on its bank, and heavy rain in three
+/// round an L-shaped region, a strip of water that mirrors the posts standing on its bank, and heavy rain in three
 /// layers with lightning, played through the weather manager.
 /// </summary>
 internal static class RainScene
@@ -131,7 +131,8 @@ internal sealed class RainSampleDriver : Behaviour
     private static void AddPosts()
     {
         var texture = Texture2D.Solid(16, 48, Color.White);
-        foreach (var (x, color) in new[] { (15.5f, Color.FromBytes(230, 120, 60)), (24.5f, Color.FromBytes(240, 220, 90)) })
+        // Ten cells apart along the camera's panning path: one is always in view.
+        foreach (var (x, color) in new[] { (15.5f, Color.FromBytes(230, 120, 60)), (24.5f, Color.FromBytes(240, 220, 90)), (34.5f, Color.FromBytes(225, 90, 70)) })
         {
             var post = new GameObject("Post");
             post.Transform.Position = new Vector3(x, WaterY0 + WaterRows + 0.1f, 0.2f);

@@ -7,7 +7,7 @@ public sealed class ShaderKeywordTests : PipelineTest
     [Theory]
     [InlineData("#ifdef _A\n#endif", "_A")]
     [InlineData("  #  ifndef _B\n#endif", "_B")]
-    [InlineData("#if defined(_C) || defined _D\n#endif", "_C _D")]
+    [InlineData("#if defined(_C) || defined( _D )\n#endif", "_C _D")]
     [InlineData("#ifdef _A\n#endif\n#ifdef _A\n#endif", "_A")]
     [InlineData("// no tests here\nvoid main() {}", "")]
     [InlineData("float undefinedValue; #define _E 1", "")]

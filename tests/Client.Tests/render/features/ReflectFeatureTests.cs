@@ -331,6 +331,30 @@ public sealed class ReflectFeatureTests : FeatureRig
     }
 
     [Fact]
+    public void The_reflections_take_the_main_lights_colour_and_white_without_one_and_skip_dead_renderers()
+    {
+        var (feature, camera) = ReadyRig();
+        var gone = Caster("gone", Vector3.Zero).AddComponent<CastReflect>()!;
+        feature.AddReflectVuz(gone);
+        feature.AddReflectVuz(Caster("c", Vector3.Zero).AddComponent<CastReflect>()!);
+        EngineObject.DestroyImmediate(gone.renderer);
+        var data = DataFor(camera);
+        var cmd = new CommandBuffer();
+
+        feature.Pass!.RecordIfActive(cmd, ref data);
+        Assert.Equal(Color.White, feature.Pass.SpriteReflectMaterial!.GetColor("_SunColor"));
+        Assert.Single(cmd.Commands.OfType<DrawRendererRenderCommand>());
+
+        var sun = new GameObject("sun") { Tag = "MainLight" }.AddComponent<Light2D>()!;
+        sun.color = new Color(1f, 0.5f, 0.25f, 1f);
+        WeatherSystem.WeatherManager.getInstance().InitWeatherSystem();
+        feature.Pass.RecordIfActive(new CommandBuffer(), ref data);
+
+        Assert.Equal(sun.color, feature.Pass.SpriteReflectMaterial.GetColor("_SunColor"));
+        Assert.Equal(sun.color, feature.Pass.SpineReflectMaterial!.GetColor("_SunColor"));
+    }
+
+    [Fact]
     public void Clear_destroys_the_materials_and_the_next_frame_makes_them_again()
     {
         var (feature, camera) = ReadyRig();
