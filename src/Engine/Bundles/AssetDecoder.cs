@@ -5,6 +5,8 @@ namespace Engine.Bundles;
 /// <summary>Turns an entry's bytes into the asset object a request asks for.</summary>
 internal static class AssetDecoder
 {
+    static AssetDecoder() => Runtime.RegisterReset(MaterialShaders.Clear);
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly Type[] TextTypes = [typeof(TextAsset), typeof(Skeletal.SkeletonDataAsset), typeof(AnimatorController), typeof(AnimationClip), typeof(Timeline.TimelineAsset)];
@@ -162,7 +164,7 @@ internal static class AssetDecoder
     // A shader no one knows leaves the material on the plain textured shader, so it still draws its texture.
     private static Material MaterialOf(string name, MaterialData data, string path, string source, Func<string, TextureAsset?> textureOf)
     {
-        Shader? shader = Shader.Find(data.Shader);
+        Shader? shader = Shader.Find(data.Shader) ?? LoadedShader(data.Shader, data.RenderQueue);
         if (shader is null)
         {
             Log.Warning($"{source}: material \"{path}\" names the unknown shader \"{data.Shader}\"; it draws with \"{FallbackMaterialShader}\".");
@@ -181,6 +183,25 @@ internal static class AssetDecoder
     }
 
     private const string FallbackMaterialShader = "Unlit/Texture";
+
+    // Shaders made from a shaders bundle's records for its materials, one per record and render queue (the queue
+    // picks the blend of passes that leave it open), so materials sharing a shader share its compiled passes.
+    private static readonly Dictionary<(ShaderAsset Asset, int Queue), Shader> MaterialShaders = [];
+
+    private static Shader? LoadedShader(string name, int renderQueue)
+    {
+        if (ShaderAsset.FindLoaded(name) is not { } asset)
+        {
+            return null;
+        }
+        int queue = renderQueue >= 0 ? renderQueue : RenderQueues.Geometry;
+        if (!MaterialShaders.TryGetValue((asset, queue), out var shader) || !EngineObject.Alive(shader))
+        {
+            shader = MaterialShaders[(asset, queue)] = Shader.FromSource(asset.Source, queue);
+        }
+        return shader;
+    }
+
 
     private static TextureAsset TextureFor(string texturePath, string path, string source, Func<string, TextureAsset?> textureOf) =>
         textureOf(texturePath) ?? throw new BundleFormatException(source, $"\"{path}\" cuts from \"{texturePath}\", which is no texture of this bundle");

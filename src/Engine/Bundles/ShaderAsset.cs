@@ -2,14 +2,21 @@ namespace Engine.Bundles;
 
 /// <summary>
 /// A shader by its own name (what materials ask for, for example "Mobile/Diffuse") with its GLSL sources.
-/// <see cref="Find"/> is the engine's shader search: it knows the shaders registered as built in.
+/// <see cref="Find"/> is the engine's shader search: it knows the shaders registered as built in. The shaders a
+/// bundle of shaders brought are kept apart (<see cref="FindLoaded"/>): materials decoded from bundles draw with them.
 /// </summary>
 /// <remarks>Main thread only, like every asset object.</remarks>
 public sealed class ShaderAsset : EngineObject
 {
     private static readonly Dictionary<string, ShaderAsset> BuiltIn = new(StringComparer.Ordinal);
 
-    static ShaderAsset() => Runtime.RegisterReset(BuiltIn.Clear);
+    private static readonly Dictionary<string, ShaderAsset> Loaded = new(StringComparer.Ordinal);
+
+    static ShaderAsset() => Runtime.RegisterReset(() =>
+    {
+        BuiltIn.Clear();
+        Loaded.Clear();
+    });
 
     public ShaderAsset(ShaderSource source)
     {
@@ -32,5 +39,26 @@ public sealed class ShaderAsset : EngineObject
     {
         ArgumentNullException.ThrowIfNull(shader);
         BuiltIn[shader.Name] = shader;
+    }
+
+    /// <summary>The shader of that exact name that a bundle of shaders brought, or null.</summary>
+    public static ShaderAsset? FindLoaded(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return Loaded.TryGetValue(name, out var shader) && Alive(shader) ? shader : null;
+    }
+
+    /// <summary>
+    /// Replaces the shaders bundles brought with <paramref name="shaders"/> (a later one of a name wins), until the
+    /// next call or engine reset.
+    /// </summary>
+    public static void SetLoaded(IEnumerable<ShaderAsset> shaders)
+    {
+        ArgumentNullException.ThrowIfNull(shaders);
+        Loaded.Clear();
+        foreach (var shader in shaders)
+        {
+            Loaded[shader.Name] = shader;
+        }
     }
 }

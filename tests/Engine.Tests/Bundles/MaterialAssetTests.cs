@@ -77,4 +77,30 @@ public sealed class MaterialAssetTests : EngineTest
         var e = Assert.Throws<BundleFormatException>(() => bundle.LoadAsset<Material>("Assets/HotRes/Map/Path.mat"));
         Assert.Contains("path.png", e.Message);
     }
+
+    [Fact]
+    public void A_bundled_material_finds_a_shader_that_a_bundle_of_shaders_brought()
+    {
+        var w = new BundleWriter();
+        w.Add("Assets/HotRes/Map/Glow.mat", BundleAssetType.Material, new MaterialData("Custom/Glow", 3000, "", Color.White, []).Encode());
+        w.Add("Assets/HotRes/Map/Plain.mat", BundleAssetType.Material, new MaterialData("Custom/Glow", -1, "", Color.White, []).Encode());
+        AssetBundle bundle = AssetBundle.LoadFromFile(AssetFixtures.Write(w, "glow"))!;
+        var glow = new ShaderAsset(new ShaderSource("Custom/Glow", [
+            new ShaderPassSource(ShaderSource.DefaultPassName, "v", "f"),
+            new ShaderPassSource("Mask", "v2", "f2") { LightMode = "Mask" },
+        ]));
+
+        ShaderAsset.SetLoaded([glow]);
+        Material transparent = bundle.LoadAsset<Material>("Assets/HotRes/Map/Glow.mat")!;
+        Material opaque = bundle.LoadAsset<Material>("Assets/HotRes/Map/Plain.mat")!;
+
+        Assert.Equal(("Custom/Glow", 2, BlendMode.Alpha), (transparent.Shader.Name, transparent.Shader.PassCount, transparent.Shader.Passes[0].Blend));
+        Assert.Equal(("Custom/Glow", BlendMode.Opaque), (opaque.Shader.Name, opaque.Shader.Passes[0].Blend));
+        // The engine's own search is not widened: feature code that makes its shaders from the bundle keeps its own.
+        Assert.Null(Shader.Find("Custom/Glow"));
+
+        ShaderAsset.SetLoaded([]);
+        AssetBundle again = AssetBundle.LoadFromFile(AssetFixtures.Write(w, "glow2"))!;
+        Assert.Equal("Unlit/Texture", again.LoadAsset<Material>("Assets/HotRes/Map/Glow.mat")!.Shader.Name);
+    }
 }

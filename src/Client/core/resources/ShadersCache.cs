@@ -18,6 +18,7 @@ public sealed class ShadersCache
     public void LoadBundle(AssetBundle? bundle)
     {
         _shaders.Clear();
+        ShaderAsset.SetLoaded([]);
         if (bundle is null)
         {
             Engine.Log.Error("No bundle of shaders!");
@@ -41,6 +42,8 @@ public sealed class ShadersCache
                 _shaders[shader.Name] = shader;
             }
         }
+        // Materials of later bundles name these shaders.
+        ShaderAsset.SetLoaded(_shaders.Values);
     }
 
     /// <summary>

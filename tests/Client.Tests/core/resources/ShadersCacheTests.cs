@@ -29,6 +29,10 @@ public sealed class ShadersCacheTests : BundleTest
         Assert.Equal(2, cache.Count);
         Assert.Equal("v2", cache.Get("Mobile/Diffuse", null)!.Source.Vertex);
         Assert.Equal("v1", cache.Get("mobile/diffuse", null)!.Source.Vertex);
+        // Materials decoded from later bundles see the same shaders, until another load replaces them.
+        Assert.Equal("v2", ShaderAsset.FindLoaded("Mobile/Diffuse")!.Source.Vertex);
+        cache.LoadBundle(null);
+        Assert.Null(ShaderAsset.FindLoaded("Mobile/Diffuse"));
     }
 
     [Fact]
