@@ -7,7 +7,8 @@ namespace Launcher;
 /// <summary>
 /// The sprite sample: a few thousand batched sprites of four images in the shared strip meshes, one render-queue
 /// offset per layer so that houses and flags draw over trees and rocks, rows further down over rows further up;
-/// a band of them drifts every frame. Its images ship as built-in resources (content/sprites).
+/// a band of them drifts every frame, and a fountain of sparks plays over them. Its images and the sparks' template
+/// ship as built-in resources (content/sprites, content/prefabs).
 /// </summary>
 internal static class SpriteScene
 {
@@ -17,6 +18,11 @@ internal static class SpriteScene
     private const int Rows = 50;
     private const float Spacing = 0.4f;
     private const float SpriteWidth = 0.55f;
+
+    private const string SparksTemplate = "Sparks";
+
+    // Above the sprites' queues (transparent plus a layer offset of at most a few).
+    private const int SparksQueue = 3100;
 
     // Image and layer (queue offset).
     private static readonly (string Image, int Layer)[] Kinds = [("Tree.png", 0), ("Rock.png", 0), ("House.png", 1), ("Flag.png", 2)];
@@ -50,6 +56,23 @@ internal static class SpriteScene
             }
         }
         cameraObject.AddComponent<SpriteDrift>().Sprites = movers;
+        AddSparks();
+    }
+
+    // A fountain of sparks from its built-in template, drawn after every sprite layer.
+    private static void AddSparks()
+    {
+        GameObject? template = Engine.Bundles.Resources.Load<GameObject>(SparksTemplate);
+        if (template is null)
+        {
+            Log.Warning($"Sprite sample: the {SparksTemplate} template is missing.");
+            return;
+        }
+
+        GameObject sparks = EngineObject.Instantiate(template);
+        sparks.Transform.Position = new Vector3(0, -4, -1);
+        ParticleSystemRenderer renderer = sparks.GetComponent<ParticleSystemRenderer>()!;
+        renderer.SharedMaterial = new Material(Shader.Find("Sprites/Default")!) { Name = "Sparks", RenderQueue = SparksQueue };
     }
 
     /// <summary>Swings a band of sprites left and right, so their world vertices are rewritten every frame.</summary>

@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace VorleHot;
 
-/// <summary>Cameras, rays, colliders, UI picking, drag listeners, and line and particle renderers, by plain numbers.</summary>
+/// <summary>Cameras, rays, colliders, UI picking, drag listeners, line and particle renderers and particle systems, by plain numbers.</summary>
 public static partial class Lua
 {
     // A box whose squared size is below this is still empty while renderer bounds are gathered.
@@ -179,6 +179,30 @@ public static partial class Lua
         foreach (ParticleSystemRenderer r in Tf(go).GameObject.GetComponentsInChildren<ParticleSystemRenderer>(includeInactive: true))
         {
             r.SortingLayerName = layer;
+        }
+    }
+
+    /// <summary>Makes every particle system on the object and below it, inactive ones included, scale with the whole hierarchy.</summary>
+    public static void SetParticleScaleAble(GameObject go)
+    {
+        foreach (ParticleSystem system in Tf(go).GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            system.main.scalingMode = ParticleSystemScalingMode.Hierarchy;
+        }
+    }
+
+    /// <summary>
+    /// Lets every active particle system on the object and below it play one last cycle and end: each is stopped, its
+    /// looping turned off, and played again. The duration is not used.
+    /// </summary>
+    public static void SetParticlesFadeOut(GameObject go, float duration)
+    {
+        _ = duration;
+        foreach (ParticleSystem system in Tf(go).GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: false))
+        {
+            system.Stop();
+            system.main.loop = false;
+            system.Play();
         }
     }
 

@@ -41,15 +41,18 @@ public static partial class Lua
     }
 
     /// <summary>
-    /// The object's video player gets the clip <paramref name="name"/> + ".mp4" and the looping flag; a clip that
-    /// is not found leaves the player without one.
+    /// The object's video player gets the clip <paramref name="name"/> + ".mp4" (or, failing that, + ".video") and the
+    /// looping flag; a clip that is not found leaves the player without one.
     /// </summary>
     public static void SetVideoPlayerClip(GameObject gameObject, string name, bool loop)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
         VideoPlayer player = gameObject.GetComponent<VideoPlayer>()
             ?? throw new InvalidOperationException($"'{gameObject.Name}' has no video player.");
-        player.clip = Asset(name + ".mp4", typeof(VideoClip), noWarning: false) as VideoClip;
+        // Scripts name clips by their movie file; bundles made by our builder hold them as frame sequences under
+        // ".video", which is asked for when no ".mp4" entry exists.
+        player.clip = (Asset(name + ".mp4", typeof(VideoClip), noWarning: true)
+            ?? Asset(name + ".video", typeof(VideoClip), noWarning: false)) as VideoClip;
         player.isLooping = loop;
     }
 

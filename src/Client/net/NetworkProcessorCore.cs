@@ -8,9 +8,10 @@ namespace VorleHot.Network;
 /// thread, and the per-frame delivery to an <see cref="INetworkLuaSink"/>.
 /// </summary>
 /// <remarks>
-/// Main thread: every public member. The client's threads and the send thread enter through the
-/// client's events only. Lock order: the state lock before the send or receive lock; no thread takes
-/// the state lock while it holds one of the other two.
+/// Main thread: every public member; <see cref="Send"/> may write a message to the socket itself, but only
+/// when that never waits. The client's threads and the send thread enter through the client's events only.
+/// Lock order: a send worker's write lock before the send lock, the state lock before the send or receive
+/// lock; no thread takes the state lock while it holds one of the other two.
 /// </remarks>
 public sealed partial class NetworkProcessorCore : IDisposable
 {
@@ -150,7 +151,9 @@ public sealed partial class NetworkProcessorCore : IDisposable
 
     /// <summary>
     /// Scrambles <paramref name="bytes"/> in place (the caller's array holds the scrambled payload
-    /// afterwards), queues it and makes sure a connection exists or is under way.
+    /// afterwards) and sends it: written at once when connected, nothing waits before it and the socket
+    /// takes it without waiting, otherwise queued for the send thread, making sure a connection exists or
+    /// is under way. Either way messages go out in the order of the calls.
     /// </summary>
     /// <exception cref="ArgumentException">No server address was set; the message stays queued.</exception>
     public void Send(byte[]? bytes)

@@ -246,6 +246,12 @@ internal static class FieldCodec
             return DecodeCurve(node, where);
         }
 
+        // A particle start value may be written as one number, a constant, as well as by its bounds.
+        if (type == typeof(ParticleRange) && node is JsonValue rv && TryNumber(rv, out var constant))
+        {
+            return (ParticleRange)(float)constant;
+        }
+
         if (IsRecord(type))
         {
             return DecodeRecord(node, type, resolveRef, where);

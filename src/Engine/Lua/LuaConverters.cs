@@ -112,7 +112,11 @@ internal static class LuaConverters
         else
         {
             r = Helper(nameof(ReadObject), t).CreateDelegate(typeof(Func<,,>).MakeGenericType(typeof(LuaState), typeof(int), t));
-            p = new Action<LuaState, T>((s, v) => LuaMarshal.PushObject(s, v));
+            // A sealed class is never one of the values PushObject turns into something else, so its objects go
+            // straight to their userdata.
+            p = t.IsSealed
+                ? new Action<LuaState, T>(static (s, v) => LuaMarshal.PushUserDataOrNil(s, v))
+                : new Action<LuaState, T>((s, v) => LuaMarshal.PushObject(s, v));
             kind = LuaParamKind.Object;
         }
         read = (Func<LuaState, int, T>)r;

@@ -78,11 +78,18 @@ public sealed class LuaFunction : LuaRef
 
     public TResult Invoke<T1, T2, T3, T4, TResult>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
-        LuaValue<T2>.Push(call.State, a2);
-        LuaValue<T3>.Push(call.State, a3);
-        LuaValue<T4>.Push(call.State, a4);
+        using LuaStackScope call = Begin(ObjectArguments<T1, T2, T3, T4>.Any);
+        try
+        {
+            LuaValue<T1>.Push(call.State, a1);
+            LuaValue<T2>.Push(call.State, a2);
+            LuaValue<T3>.Push(call.State, a3);
+            LuaValue<T4>.Push(call.State, a4);
+        }
+        finally
+        {
+            call.State.ObjectCacheIndex = 0;
+        }
         return End<TResult>(call, 4);
     }
 
@@ -168,8 +175,10 @@ public sealed class LuaFunction : LuaRef
     // Begin reserves 10 slots: handler, function, the first argument and these nils fit with room to spare.
     private const int MaxNilArguments = 6;
 
-    // Handler and function go below the arguments; the caller's scope puts the stack back.
-    private LuaStackScope Begin()
+    // Handler and function go below the arguments; the caller's scope puts the stack back. With objects among
+    // the arguments the object cache table goes between them, so each object's userdata is one table read away
+    // (the caller clears the cache index once its arguments are pushed).
+    private LuaStackScope Begin(bool objects = false)
     {
         LuaState s = MainStateForUse();
         if (!s.CheckStack(10))
@@ -178,8 +187,24 @@ public sealed class LuaFunction : LuaRef
         }
         var call = new LuaStackScope(s);
         s.PushErrorHandler();
+        if (objects && s.PushRegistryValue(Env.ObjectCacheRef) == LuaType.Table)
+        {
+            s.ObjectCacheIndex = s.Top;
+        }
+        else if (objects)
+        {
+            s.Pop(1);
+        }
         s.PushRegistryValue(Reference);
         return call;
+    }
+
+    // Whether any of the argument types reaches Lua as the binding's userdata; found once per set of types.
+    private static class ObjectArguments<T1, T2, T3, T4>
+    {
+        public static readonly bool Any = IsObject<T1>() || IsObject<T2>() || IsObject<T3>() || IsObject<T4>();
+
+        private static bool IsObject<T>() => LuaValue<T>.Kind is LuaParamKind.Object or LuaParamKind.Any;
     }
 
     private static TResult End<TResult>(LuaStackScope call, int argumentCount)

@@ -95,6 +95,16 @@ internal static class LuaMarshal
         }
     }
 
+    public static void PushUserDataOrNil(LuaState s, object? o)
+    {
+        if (o is null)
+        {
+            s.PushNil();
+            return;
+        }
+        PushUserData(s, o);
+    }
+
     public static void PushUserData(LuaState s, object o)
     {
         if (LuaLiveness.IsDead(o))
@@ -106,6 +116,19 @@ internal static class LuaMarshal
         ObjectTranslator objects = env.Objects;
         if (objects.TryGetSlot(o, out int slot))
         {
+            int pushedCache = s.ObjectCacheIndex;
+            if (pushedCache != 0)
+            {
+                // The caller keeps the cache table on the stack for all of its arguments.
+                if (s.RawGetInteger(pushedCache, slot) == LuaType.UserData)
+                {
+                    return;
+                }
+                s.Pop(1);
+                objects.Detach(o);
+                PushNew(s, env, objects, o);
+                return;
+            }
             PushBindingTable(s, env.ObjectCacheRef);
             if (s.RawGetInteger(-1, slot) == LuaType.UserData)
             {
@@ -115,6 +138,12 @@ internal static class LuaMarshal
             s.Pop(2);
             objects.Detach(o);
         }
+        PushNew(s, env, objects, o);
+    }
+
+    private static void PushNew(LuaState s, LuaEnv env, ObjectTranslator objects, object o)
+    {
+        int slot;
         int metatableRef = env.MetatableRefFor(o.GetType());
         PushBindingTable(s, metatableRef);
         try

@@ -33,6 +33,13 @@ public sealed unsafe class LuaState
 
     internal KeraLua.Lua Native => _lua;
 
+    /// <summary>
+    /// The absolute index of the binding's object cache table while a native caller keeps it on this stack for
+    /// the arguments it pushes, or 0. Never set while Lua code runs: inside a call the index would belong to
+    /// another frame.
+    /// </summary>
+    internal int ObjectCacheIndex { get; set; }
+
     /// <summary>The index of the top element (the number of elements on the stack).</summary>
     public int Top
     {

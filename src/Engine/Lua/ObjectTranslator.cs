@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Lua;
@@ -15,6 +16,11 @@ internal sealed class ObjectTranslator
     private const int Marker = 0x4C55_4F42;
 
     private readonly Dictionary<object, int> _slotOf = new(ReferenceEqualityComparer.Instance);
+
+    // The objects looked up last, one per hash bucket, in front of the dictionary: the same few objects reach
+    // Lua again and again. An entry is kept only while the dictionary holds the same slot for its object.
+    private const int RecentMask = 255;
+    private readonly (object? Object, int Slot)[] _recent = new (object?, int)[RecentMask + 1];
     private readonly Stack<int> _freeSlots = new();
     private object?[] _objects = new object?[64];
     private int _nextSlot = 1;
@@ -22,7 +28,30 @@ internal sealed class ObjectTranslator
     /// <summary>Number of native objects currently held for Lua.</summary>
     public int Count { get; private set; }
 
-    public bool TryGetSlot(object o, out int slot) => _slotOf.TryGetValue(o, out slot);
+    public bool TryGetSlot(object o, out int slot)
+    {
+        ref (object? Object, int Slot) recent = ref _recent[RuntimeHelpers.GetHashCode(o) & RecentMask];
+        if (ReferenceEquals(recent.Object, o))
+        {
+            slot = recent.Slot;
+            return true;
+        }
+        if (_slotOf.TryGetValue(o, out slot))
+        {
+            recent = (o, slot);
+            return true;
+        }
+        return false;
+    }
+
+    private void Forget(object o)
+    {
+        ref (object? Object, int Slot) recent = ref _recent[RuntimeHelpers.GetHashCode(o) & RecentMask];
+        if (ReferenceEquals(recent.Object, o))
+        {
+            recent = default;
+        }
+    }
 
     public int Add(object o)
     {
@@ -39,7 +68,11 @@ internal sealed class ObjectTranslator
 
     /// <summary>Forgets the object's current slot without freeing it: its old userdata is about to be
     /// finalised and will free the slot then, while a new userdata gets a new slot.</summary>
-    public void Detach(object o) => _slotOf.Remove(o);
+    public void Detach(object o)
+    {
+        _slotOf.Remove(o);
+        Forget(o);
+    }
 
     public object? Get(int slot) => slot > 0 && slot < _nextSlot ? _objects[slot] : null;
 
@@ -53,6 +86,7 @@ internal sealed class ObjectTranslator
         if (_slotOf.TryGetValue(o, out int current) && current == slot)
         {
             _slotOf.Remove(o);
+            Forget(o);
         }
         _freeSlots.Push(slot);
         Count--;
@@ -61,6 +95,7 @@ internal sealed class ObjectTranslator
     public void Clear()
     {
         _slotOf.Clear();
+        Array.Clear(_recent);
         _freeSlots.Clear();
         _objects = new object?[64];
         _nextSlot = 1;

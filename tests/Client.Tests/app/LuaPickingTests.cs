@@ -172,6 +172,53 @@ public sealed class LuaPickingTests : ScriptApiTest
         Assert.Equal((7, "ground"), (particles.SortingOrder, particles.SortingLayerName));
     }
 
+    [Fact]
+    public void Particle_systems_below_an_object_scale_with_the_hierarchy_inactive_ones_included()
+    {
+        var root = new GameObject("fx");
+        ParticleSystem own = root.AddComponent<ParticleSystem>()!;
+        var child = new GameObject("sleeping");
+        child.Transform.Parent = root.Transform;
+        ParticleSystem sleeping = child.AddComponent<ParticleSystem>()!;
+        child.SetActive(false);
+        ParticleSystem outside = new GameObject("other").AddComponent<ParticleSystem>()!;
+        Set("FX", root);
+
+        Run("Lua.SetParticleScaleAble(FX)");
+
+        Assert.Equal(ParticleSystemScalingMode.Hierarchy, own.main.scalingMode);
+        Assert.Equal(ParticleSystemScalingMode.Hierarchy, sleeping.main.scalingMode);
+        Assert.Equal(ParticleSystemScalingMode.Local, outside.main.scalingMode);
+    }
+
+    [Fact]
+    public void Fading_out_plays_one_last_cycle_of_the_active_systems_and_leaves_inactive_ones_looping()
+    {
+        var root = new GameObject("fx");
+        ParticleSystem looping = root.AddComponent<ParticleSystem>()!;
+        looping.main.duration = 1;
+        looping.main.startLifetime = 0.5f;
+        looping.emission.rateOverTime = 30;
+        var child = new GameObject("sleeping");
+        child.Transform.Parent = root.Transform;
+        ParticleSystem sleeping = child.AddComponent<ParticleSystem>()!;
+        child.SetActive(false);
+        Host.StepFrames(45);
+        Assert.True(looping.isEmitting);
+        Set("FX", root);
+
+        Run("Lua.SetParticlesFadeOut(FX, 3)");
+
+        Assert.False(looping.main.loop);
+        Assert.True(looping.isEmitting);
+        Assert.Equal(0, looping.time);
+        Assert.True(sleeping.main.loop);
+        Host.StepFrames(31);
+        Assert.False(looping.isEmitting);
+        Host.StepFrames(16);
+        Assert.True(looping.isStopped);
+    }
+
     private sealed class ToleranceComparer : IEqualityComparer<(float, float)>
     {
         public bool Equals((float, float) x, (float, float) y) => MathF.Abs(x.Item1 - y.Item1) < 1e-5f && MathF.Abs(x.Item2 - y.Item2) < 1e-5f;

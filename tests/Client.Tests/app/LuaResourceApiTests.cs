@@ -63,4 +63,41 @@ public sealed class LuaResourceApiTests : ScriptApiTest
 
         Assert.Equal([true, "first", false, null, false, null], r);
     }
+
+    [Fact]
+    public void A_video_clip_named_as_a_movie_is_found_as_a_frame_sequence()
+    {
+        byte[] frame = Png(2, 2);
+        var writer = new BundleWriter();
+        writer.Add("Assets/HotRes/Video/intro.video", BundleAssetType.Video, new VideoClipData(8, [frame, frame]).Encode());
+        writer.WriteTo(Path.Combine(EnginePaths.StreamingAssetsPath, "video"));
+        var manifest = new FullManifest();
+        manifest.AddAB(new AB { bundle = "video", assets = ["Assets/HotRes/Video/intro.video"], hash = "h" });
+        var host = new GameObject("Main").AddComponent<Probe>()!;
+        var task = BundleManager.Instance.Initiate(host, manifest);
+        Assert.True(Host.StepUntil(() => task.IsDone, 10));
+        var screen = new GameObject("Screen");
+        VideoPlayer player = screen.AddComponent<VideoPlayer>()!;
+        Set("screen", screen);
+
+        Run("Lua.SetVideoPlayerClip(screen, 'intro', true)");
+        Assert.Equal(2UL, player.clip?.frameCount);
+
+        Run("Lua.SetVideoPlayerClip(screen, 'outro', false)");
+        Assert.Null(player.clip);
+    }
+
+    // The signature and header chunk of a PNG: all a clip's frame check reads.
+    private static byte[] Png(int width, int height)
+    {
+        byte[] png = new byte[33];
+        ((ReadOnlySpan<byte>)[0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]).CopyTo(png);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(8), 13);
+        "IHDR"u8.CopyTo(png.AsSpan(12));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(16), (uint)width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(20), (uint)height);
+        png[24] = 8;
+        png[25] = 6;
+        return png;
+    }
 }

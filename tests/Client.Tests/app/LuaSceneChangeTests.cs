@@ -21,7 +21,6 @@ public sealed class LuaSceneChangeTests : ScriptApiTest
         Runtime.Renderer = ClientRenderPipeline.Create(_device);
         PostEffectManager.getInstance();
         _ = HighlightObjsManager.Instance;
-        StandInFeature.ClearCalls();
     }
 
     [Fact]

@@ -5,7 +5,8 @@ namespace Engine.Tests.Hosting;
 
 /// <summary>
 /// A steady frame (nothing created, nothing changed) through the pass pipeline allocates nothing on the main thread:
-/// scenes of cameras, render notifications, sprites, canvases and a feature that records the same commands each frame.
+/// scenes of cameras, render notifications, sprites, canvases, a feature that records the same commands each frame, and
+/// a running particle system (its particles change, its buffers do not).
 /// </summary>
 public sealed class FrameAllocationTests : EngineTest
 {
@@ -16,7 +17,7 @@ public sealed class FrameAllocationTests : EngineTest
         Runtime.Renderer = new ScriptableRenderer(_device);
     }
 
-    public static TheoryData<string> Scenes => new() { "camera", "notifications", "sprites", "cameras and canvases", "recording feature" };
+    public static TheoryData<string> Scenes => new() { "camera", "notifications", "sprites", "cameras and canvases", "recording feature", "particles" };
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -67,6 +68,9 @@ public sealed class FrameAllocationTests : EngineTest
             case "recording feature":
                 ((ScriptableRenderer)Runtime.Renderer!).AddFeature(new CopyFeature());
                 break;
+            case "particles":
+                AddParticles();
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(scene), scene, null);
         }
@@ -88,6 +92,20 @@ public sealed class FrameAllocationTests : EngineTest
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.Sprite = Sprite.Create(Texture2D.Solid(2, 2, Color.White), 1f);
         return renderer;
+    }
+
+    // Emitting, dying and moving every frame: only the buffers' contents change.
+    private static void AddParticles()
+    {
+        var go = new GameObject("fx");
+        var system = go.AddComponent<ParticleSystem>();
+        system.main.startLifetime = new ParticleRange(0.2f, 0.6f);
+        system.main.gravityModifier = 0.5f;
+        system.main.maxParticles = 500;
+        system.emission.rateOverTime = 300;
+        system.emission.bursts.Add(new ParticleBurst(0.1f, 20));
+        system.colorOverLifetime.enabled = true;
+        go.AddComponent<ParticleSystemRenderer>();
     }
 
     private static void AddImage(Canvas canvas, Vector2 position)

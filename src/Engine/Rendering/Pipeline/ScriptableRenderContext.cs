@@ -140,6 +140,11 @@ public sealed class ScriptableRenderContext
 
                 break;
             case DrawRendererRenderCommand c:
+                if (EngineObject.Alive(c.Renderer) && Camera is { } viewer)
+                {
+                    c.Renderer.PrepareDraw(viewer);
+                }
+
                 if (EngineObject.Alive(c.Renderer) && c.Renderer.DrawMesh is { } mesh)
                 {
                     Device.DrawMesh(new MeshDrawCall(mesh, c.SubMesh, c.Renderer.DrawMatrix, ViewProjection, c.Material, c.Pass, c.Renderer.DrawBlockFor(c.SubMesh)));
@@ -257,6 +262,11 @@ public sealed class ScriptableRenderContext
                 }
 
                 continue;
+            }
+
+            if (camera is not null)
+            {
+                renderer.PrepareDraw(camera);
             }
 
             var mesh = renderer.DrawMesh;

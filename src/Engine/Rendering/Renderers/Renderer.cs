@@ -114,6 +114,11 @@ public abstract class Renderer : Behaviour
     /// <summary>The mesh this renderer draws through the pipeline; none for renderers that draw immediately.</summary>
     internal virtual Mesh? DrawMesh => null;
 
+    /// <summary>Called with the camera just before a draw reads <see cref="DrawMesh"/>; a renderer whose mesh faces the camera builds it here.</summary>
+    internal virtual void PrepareDraw(Camera camera)
+    {
+    }
+
     /// <summary>The values every draw of this renderer adds over its materials.</summary>
     internal virtual PropertySheet? DrawBlock => _block;
 
