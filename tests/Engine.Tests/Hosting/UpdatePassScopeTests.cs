@@ -6,13 +6,13 @@ public sealed class UpdatePassScopeTests : EngineTest
     private static readonly List<string> Order = new();
     private static bool s_throwInBegin;
 
-    // Scopes stay registered for the rest of the run: outside this test they do nothing (no list growing in every
-    // later frame).
-    private static bool s_listening;
+    // The scope stays registered for the whole test run, so it records only while a test here is looking: otherwise
+    // every later frame of every test would grow the list.
+    private static bool s_recording;
 
     private static void Begin()
     {
-        if (!s_listening)
+        if (!s_recording)
         {
             return;
         }
@@ -26,7 +26,7 @@ public sealed class UpdatePassScopeTests : EngineTest
 
     private static void End()
     {
-        if (s_listening)
+        if (s_recording)
         {
             Order.Add("end");
         }
@@ -55,19 +55,6 @@ public sealed class UpdatePassScopeTests : EngineTest
     public void Each_update_pass_is_bracketed_once_and_its_end_always_runs(string why, bool behaviourThrows, bool scopeThrows)
     {
         Assert.NotNull(why);
-        s_listening = true;
-        try
-        {
-            Check(behaviourThrows, scopeThrows);
-        }
-        finally
-        {
-            s_listening = false;
-        }
-    }
-
-    private void Check(bool behaviourThrows, bool scopeThrows)
-    {
         Runtime.RegisterUpdatePassScope(Begin, End);
         Runtime.RegisterUpdatePassScope(Begin, End);
         var go = new GameObject("ticking");
@@ -77,8 +64,16 @@ public sealed class UpdatePassScopeTests : EngineTest
         s_throwInBegin = scopeThrows;
         Order.Clear();
 
-        Host.Step();
-        s_throwInBegin = false;
+        s_recording = true;
+        try
+        {
+            Host.Step();
+        }
+        finally
+        {
+            s_recording = false;
+            s_throwInBegin = false;
+        }
 
         Assert.Equal(["begin", "update", "end", "begin", "late", "end"], Order);
     }
