@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Bench.Engine;
 using Engine;
 using VorleHot;
 
@@ -21,11 +22,7 @@ public class GpuUnitFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        Runtime.Renderer = new ScriptableRenderer(new NullDevice());
-        var cam = new GameObject("Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>();
+        _host = HeadlessFrameHarness.NewHostWithCamera();
         var material = new Material(Shader.Find("Unlit/Color")!);
         var mesh = new Mesh("unit");
         mesh.SetVertices((Vector3[])[new(-0.05f, 0, 0), new(0.05f, 0, 0), new(0.05f, 0.1f, 0), new(-0.05f, 0.1f, 0)]);
@@ -50,65 +47,4 @@ public class GpuUnitFrameBenchmarks
 
     [Benchmark(Description = "3,000 units: one headless frame")]
     public void Frame() => _host!.Step(1f / 60);
-
-    private sealed class NullDevice : IDrawDevice
-    {
-        public int TargetWidth => 1280;
-
-        public int TargetHeight => 720;
-
-        public RenderTexture? CurrentTarget { get; private set; }
-
-        public void BeginFrame()
-        {
-        }
-
-        public void EndFrame()
-        {
-        }
-
-        public void SetClip(Rect? pixels)
-        {
-        }
-
-        public void Clear(Color color)
-        {
-        }
-
-        public void DrawTexture(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint)
-        {
-        }
-
-        public void FillRect(Rect rect, Color color)
-        {
-        }
-
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
-        {
-        }
-
-        public void DrawText(string text, Vector2 topLeft, float size, Color color)
-        {
-        }
-
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-
-        public void SetRenderTarget(RenderTexture? target) => CurrentTarget = target;
-
-        public void ClearDepth()
-        {
-        }
-
-        public void DrawMesh(in MeshDrawCall call)
-        {
-        }
-
-        public void DrawMeshInstanced(in MeshDrawCall call, ReadOnlySpan<Matrix4x4> matrices, ReadOnlySpan<PropertySheet?> blocks)
-        {
-        }
-
-        public void Blit(Texture source, Material material, int pass)
-        {
-        }
-    }
 }

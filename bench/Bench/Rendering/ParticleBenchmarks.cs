@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Bench.Engine;
 using Engine;
 
 namespace Bench.Rendering;
@@ -59,7 +60,7 @@ public class ParticleBenchmarks
     [GlobalSetup(Targets = [nameof(Simulate), nameof(FrameWithParticles)])]
     public void SetupSystem()
     {
-        _host = NewHostWithCamera();
+        _host = HeadlessFrameHarness.NewHostWithCamera(orthographicSize: 10);
         var go = new GameObject("fx");
         _system = go.AddComponent<ParticleSystem>();
         _system.main.maxParticles = Count;
@@ -74,7 +75,7 @@ public class ParticleBenchmarks
     }
 
     [GlobalSetup(Target = nameof(FrameWithCameraOnly))]
-    public void SetupEmpty() => _host = NewHostWithCamera();
+    public void SetupEmpty() => _host = HeadlessFrameHarness.NewHostWithCamera(orthographicSize: 10);
 
     [GlobalCleanup]
     public void Cleanup() => _host?.Dispose();
@@ -120,71 +121,4 @@ public class ParticleBenchmarks
 
     [Benchmark(Description = "a headless frame with the camera only")]
     public void FrameWithCameraOnly() => _host!.Step(Dt);
-
-    private static HeadlessHost NewHostWithCamera()
-    {
-        var host = new HeadlessHost();
-        Runtime.Renderer = new ScriptableRenderer(new NullDrawDevice());
-        var cam = new GameObject("Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().OrthographicSize = 10;
-        return host;
-    }
-
-    private sealed class NullDrawDevice : IDrawDevice
-    {
-        public int TargetWidth => 1280;
-
-        public int TargetHeight => 720;
-
-        public RenderTexture? CurrentTarget { get; private set; }
-
-        public void BeginFrame()
-        {
-        }
-
-        public void EndFrame()
-        {
-        }
-
-        public void SetClip(Rect? pixels)
-        {
-        }
-
-        public void Clear(Color color)
-        {
-        }
-
-        public void DrawTexture(Texture texture, Rect source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint)
-        {
-        }
-
-        public void FillRect(Rect rect, Color color)
-        {
-        }
-
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
-        {
-        }
-
-        public void DrawText(string text, Vector2 topLeft, float size, Color color)
-        {
-        }
-
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-
-        public void SetRenderTarget(RenderTexture? target) => CurrentTarget = target;
-
-        public void ClearDepth()
-        {
-        }
-
-        public void DrawMesh(in MeshDrawCall call)
-        {
-        }
-
-        public void Blit(Texture source, Material material, int pass)
-        {
-        }
-    }
 }

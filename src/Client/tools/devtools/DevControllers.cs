@@ -13,22 +13,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKey(KeyCode.W))
-        {
-            Transform.Position += Transform.Up * Step;
-        }
-        if (Input.GetKey(KeyCode.S))
-        {
-            Transform.Position -= Transform.Up * Step;
-        }
-        if (Input.GetKey(KeyCode.A))
-        {
-            Transform.Position -= Transform.Right * Step;
-        }
-        if (Input.GetKey(KeyCode.D))
-        {
-            Transform.Position += Transform.Right * Step;
-        }
+        Transform.Position += WasdInput.Direction(Transform.Up, Transform.Right) * Step;
     }
 }
 
@@ -46,22 +31,7 @@ public sealed class PlayerController3D : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKey(KeyCode.W))
-        {
-            Transform.Position += Vector3.UnitY * moveSpeed;
-        }
-        if (Input.GetKey(KeyCode.S))
-        {
-            Transform.Position -= Vector3.UnitY * moveSpeed;
-        }
-        if (Input.GetKey(KeyCode.A))
-        {
-            Transform.Position -= Transform.Right * moveSpeed;
-        }
-        if (Input.GetKey(KeyCode.D))
-        {
-            Transform.Position += Transform.Right * moveSpeed;
-        }
+        Transform.Position += WasdInput.Direction(Vector3.UnitY, Transform.Right) * moveSpeed;
         if (Input.GetKey(KeyCode.Q))
         {
             Tilt(-1);
@@ -145,22 +115,7 @@ public sealed class MapEditorCamMove : Behaviour
                 _camera.OrthographicSize -= dt;
             }
         }
-        if (Input.GetKey(KeyCode.W))
-        {
-            Transform.Position += Transform.Up * dt;
-        }
-        if (Input.GetKey(KeyCode.S))
-        {
-            Transform.Position -= Transform.Up * dt;
-        }
-        if (Input.GetKey(KeyCode.A))
-        {
-            Transform.Position -= Transform.Right * dt;
-        }
-        if (Input.GetKey(KeyCode.D))
-        {
-            Transform.Position += Transform.Right * dt;
-        }
+        Transform.Position += WasdInput.Direction(Transform.Up, Transform.Right) * dt;
     }
 }
 

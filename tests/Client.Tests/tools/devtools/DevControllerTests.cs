@@ -211,4 +211,43 @@ public sealed class DevControllerTests : IDisposable
         Assert.Equal(new Vector2(width, 30), rect.sizeDelta);
         Assert.Equal(open, ui.buttons.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("W", 0f, 1f)]
+    [InlineData("S", 0f, -1f)]
+    [InlineData("A", -1f, 0f)]
+    [InlineData("D", 1f, 0f)]
+    [InlineData("WD", 1f, 1f)]
+    [InlineData("WS", 0f, 0f)]
+    [InlineData("", 0f, 0f)]
+    public void The_player_moves_a_step_along_its_own_axes_per_held_key(string keys, float right, float up)
+    {
+        var go = new GameObject("player");
+        go.Transform.EulerAngles = new Vector3(0, 0, 90);
+        go.AddComponent<PlayerController>();
+        foreach (char key in keys)
+        {
+            _host.Input.HeldKeys.Add(Enum.Parse<KeyCode>(key.ToString()));
+        }
+
+        _host.Step();
+
+        Vector3 expected = ((go.Transform.Right * right) + (go.Transform.Up * up)) * 0.1f;
+        Assert.Equal(expected.X, go.Transform.Position.X, 4);
+        Assert.Equal(expected.Y, go.Transform.Position.Y, 4);
+        Assert.Equal(0, go.Transform.Position.Z, 4);
+    }
+
+    [Fact]
+    public void The_3d_player_climbs_the_world_up_whatever_its_tilt()
+    {
+        var go = new GameObject("player");
+        go.Transform.EulerAngles = new Vector3(40, 0, 0);
+        PlayerController3D player = go.AddComponent<PlayerController3D>()!;
+        _host.Input.HeldKeys.Add(KeyCode.W);
+
+        _host.Step();
+
+        Assert.Equal(new Vector3(0, player.moveSpeed, 0), go.Transform.Position);
+    }
 }
