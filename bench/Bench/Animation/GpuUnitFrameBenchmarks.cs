@@ -1,6 +1,6 @@
 using System.Numerics;
-using BenchmarkDotNet.Attributes;
 using Bench.Engine;
+using BenchmarkDotNet.Attributes;
 using Engine;
 using VorleHot;
 
