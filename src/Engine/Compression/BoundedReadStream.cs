@@ -1,7 +1,7 @@
 namespace Engine.Compression;
 
 /// <summary>A read-only window of a file, so that a decoder reading one block of a patch cannot run into the next.</summary>
-internal sealed class BoundedReadStream : Stream
+internal sealed class BoundedReadStream : ReadOnlyStream
 {
     private readonly FileStream _file;
     private readonly long _end;
@@ -12,22 +12,6 @@ internal sealed class BoundedReadStream : Stream
         _file.Position = start;
         _end = start + length;
     }
-
-    public override bool CanRead => true;
-
-    public override bool CanSeek => false;
-
-    public override bool CanWrite => false;
-
-    public override long Length => throw new NotSupportedException();
-
-    public override long Position
-    {
-        get => throw new NotSupportedException();
-        set => throw new NotSupportedException();
-    }
-
-    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
     public override int Read(Span<byte> buffer)
     {
@@ -42,16 +26,6 @@ internal sealed class BoundedReadStream : Stream
 
     // Decoders read byte by byte; the base class would allocate for each.
     public override int ReadByte() => _file.Position < _end ? _file.ReadByte() : -1;
-
-    public override void Flush()
-    {
-    }
-
-    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-    public override void SetLength(long value) => throw new NotSupportedException();
-
-    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 
     protected override void Dispose(bool disposing)
     {

@@ -14,7 +14,7 @@ namespace Engine.Compression;
 /// what it already handed out and goes on from there: a real fault then surfaces as the whole-stream decoder reports
 /// it, and a stream that only looked like it split decodes correctly.
 /// </remarks>
-internal sealed class ParallelBzip2Stream : Stream
+internal sealed class ParallelBzip2Stream : ReadOnlyStream
 {
     private readonly byte[] _data;
     private readonly List<Bzip2Blocks.Block> _blocks;
@@ -58,22 +58,6 @@ internal sealed class ParallelBzip2Stream : Stream
     internal static Stream Whole(byte[] data) =>
         BZip2Stream.Create(new MemoryStream(data, writable: false), CompressionMode.Decompress, decompressConcatenated: true, leaveOpen: false, tolerateTruncatedStream: false);
 
-    public override bool CanRead => true;
-
-    public override bool CanSeek => false;
-
-    public override bool CanWrite => false;
-
-    public override long Length => throw new NotSupportedException();
-
-    public override long Position
-    {
-        get => throw new NotSupportedException();
-        set => throw new NotSupportedException();
-    }
-
-    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
-
     public override int Read(Span<byte> buffer)
     {
         if (buffer.IsEmpty)
@@ -111,16 +95,6 @@ internal sealed class ParallelBzip2Stream : Stream
 
         return 0;
     }
-
-    public override void Flush()
-    {
-    }
-
-    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-    public override void SetLength(long value) => throw new NotSupportedException();
-
-    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 
     protected override void Dispose(bool disposing)
     {

@@ -13,7 +13,7 @@ namespace Engine.Compression;
 /// An exception of the source reaches the consumer, with its own type, at the point the data ran out.
 /// Disposing stops the reading ahead and waits for it to let go of the source.
 /// </remarks>
-internal sealed class PrefetchStream : Stream
+internal sealed class PrefetchStream : ReadOnlyStream
 {
     private readonly Channel<(byte[] Chunk, int Length)> _chunks;
     private readonly Channel<byte[]> _free;
@@ -46,22 +46,6 @@ internal sealed class PrefetchStream : Stream
         _thread.Start();
     }
 
-    public override bool CanRead => true;
-
-    public override bool CanSeek => false;
-
-    public override bool CanWrite => false;
-
-    public override long Length => throw new NotSupportedException();
-
-    public override long Position
-    {
-        get => throw new NotSupportedException();
-        set => throw new NotSupportedException();
-    }
-
-    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
-
     public override int Read(Span<byte> buffer)
     {
         if (buffer.IsEmpty)
@@ -82,16 +66,6 @@ internal sealed class PrefetchStream : Stream
         _currentOffset += n;
         return n;
     }
-
-    public override void Flush()
-    {
-    }
-
-    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-    public override void SetLength(long value) => throw new NotSupportedException();
-
-    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 
     protected override void Dispose(bool disposing)
     {
