@@ -118,17 +118,7 @@ internal static class AnimScene
 
     private static void BuildWalker()
     {
-        var texture = new Texture2D(64, 64) { Name = "walker" };
-        Fill(texture, 0, 0, 32, 32, Color.FromBytes(90, 150, 230));
-        Fill(texture, 32, 0, 32, 32, Color.FromBytes(240, 200, 150));
-        Fill(texture, 0, 32, 64, 32, Color.FromBytes(70, 200, 120));
-        texture.Apply();
-        var atlas = new SpriteAtlas(texture, "walker");
-        atlas.Add("body", new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f));
-        atlas.Add("head", new Rect(32, 0, 32, 32), new Vector2(0.5f, 0.5f));
-        atlas.Add("limb", new Rect(0, 32, 64, 32), new Vector2(0.5f, 0.5f));
-        SkeletonDataAsset data = SkeletonDataAsset.FromJson("walker_SkeletonData", WalkerJson);
-        data.BindAtlas(atlas);
+        SkeletonDataAsset data = WalkerData("walker", Color.FromBytes(90, 150, 230), Color.FromBytes(240, 200, 150), Color.FromBytes(70, 200, 120));
 
         var go = new GameObject("Walker");
         go.Transform.Position = new Vector3(-4.2f, 0, 0);
@@ -183,6 +173,26 @@ internal static class AnimScene
         mesh.SetColors([Color.White, Color.White, new Color(0.8f, 0.8f, 0.8f), new Color(0.8f, 0.8f, 0.8f)]);
         mesh.SetTriangles((int[])[0, 3, 1, 1, 3, 2], 0);
         return mesh;
+    }
+
+    /// <summary>
+    /// The walker skeleton bound to a 64 x 64 atlas of its three parts painted in the given colours; the texture and
+    /// atlas are called <paramref name="name"/>, the data "<paramref name="name"/>_SkeletonData".
+    /// </summary>
+    internal static SkeletonDataAsset WalkerData(string name, Color body, Color head, Color limb)
+    {
+        var texture = new Texture2D(64, 64) { Name = name };
+        Fill(texture, 0, 0, 32, 32, body);
+        Fill(texture, 32, 0, 32, 32, head);
+        Fill(texture, 0, 32, 64, 32, limb);
+        texture.Apply();
+        var atlas = new SpriteAtlas(texture, name);
+        atlas.Add("body", new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f));
+        atlas.Add("head", new Rect(32, 0, 32, 32), new Vector2(0.5f, 0.5f));
+        atlas.Add("limb", new Rect(0, 32, 64, 32), new Vector2(0.5f, 0.5f));
+        SkeletonDataAsset data = SkeletonDataAsset.FromJson(name + "_SkeletonData", WalkerJson);
+        data.BindAtlas(atlas);
+        return data;
     }
 
     private static void Fill(Texture2D texture, int x0, int y0, int w, int h, Color color)

@@ -66,17 +66,7 @@ internal static class CutsceneScene
 
     private static void BuildHero()
     {
-        var texture = new Texture2D(64, 64) { Name = "hero" };
-        Paint(texture, 0, 0, 32, 32, Color.FromBytes(200, 90, 90));
-        Paint(texture, 32, 0, 32, 32, Color.FromBytes(240, 210, 170));
-        Paint(texture, 0, 32, 64, 32, Color.FromBytes(90, 90, 160));
-        texture.Apply();
-        var atlas = new SpriteAtlas(texture, "hero");
-        atlas.Add("body", new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f));
-        atlas.Add("head", new Rect(32, 0, 32, 32), new Vector2(0.5f, 0.5f));
-        atlas.Add("limb", new Rect(0, 32, 64, 32), new Vector2(0.5f, 0.5f));
-        SkeletonDataAsset data = SkeletonDataAsset.FromJson("hero_SkeletonData", AnimScene.WalkerJson);
-        data.BindAtlas(atlas);
+        SkeletonDataAsset data = AnimScene.WalkerData("hero", Color.FromBytes(200, 90, 90), Color.FromBytes(240, 210, 170), Color.FromBytes(90, 90, 160));
         var hero = new GameObject("Hero");
         hero.Transform.Position = new Vector3(0, -0.2f, 0);
         hero.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1);
@@ -101,18 +91,6 @@ internal static class CutsceneScene
             config.configs.Add(new CameraTrackedDollyPointAsset { durationTime = 2, dutch = dutch, curve = AnimationCurve.Linear(0, 0, 1, 1) });
         }
         controller.assets.Add(config);
-    }
-
-    private static void Paint(Texture2D texture, int x0, int y0, int w, int h, Color color)
-    {
-        for (var y = y0; y < y0 + h; y++)
-        {
-            for (var x = x0; x < x0 + w; x++)
-            {
-                bool edge = x == x0 || y == y0 || x == x0 + w - 1 || y == y0 + h - 1;
-                texture.SetPixel(x, y, edge ? (color * 0.6f) with { A = 1 } : color);
-            }
-        }
     }
 
     /// <summary>
