@@ -1,7 +1,5 @@
-using System.Text.RegularExpressions;
 using Engine;
 using Engine.Bundles;
-using Tools.BundleBuilder;
 
 namespace Client.Tests.BundleBuilder;
 
@@ -9,22 +7,8 @@ namespace Client.Tests.BundleBuilder;
 /// The post-effect and weather shaders of the sample content: the passes the features draw by index, each with the
 /// uniforms the features set (a misspelt name would leave the value at zero on screen) and its blend.
 /// </summary>
-public sealed partial class PostEffectShaderContentTests
+public sealed class PostEffectShaderContentTests
 {
-    private static string ShaderFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return Path.Combine(dir.FullName, "content", "shaders");
-            }
-        }
-        throw new DirectoryNotFoundException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
-    }
-
-    private static ShaderSource Read(string file) => ShaderFile.Parse(file, File.ReadAllText(Path.Combine(ShaderFolder(), file)));
-
     public static TheoryData<string, string, int, string, BlendMode> Passes() => new()
     {
         { "Bloom.shader", "Hidden/VorlePostProcess/Bloom", 0, "_SrcTex _LuminanceThreshold _MaxLuminance", BlendMode.Opaque },
@@ -47,12 +31,12 @@ public sealed partial class PostEffectShaderContentTests
     [MemberData(nameof(Passes))]
     public void Each_pass_the_features_draw_declares_the_values_they_set(string file, string name, int pass, string uniforms, BlendMode blend)
     {
-        var shader = Read(file);
+        var shader = ContentShaders.Read(file);
 
         Assert.Equal(name, shader.Name);
         Assert.InRange(pass, 0, shader.Passes.Count - 1);
         var p = shader.Passes[pass];
-        var declared = UniformPattern().Matches(p.Vertex + "\n" + p.Fragment).Select(m => m.Groups[1].Value).ToHashSet();
+        var declared = ContentShaders.Uniforms(p);
         Assert.All(uniforms.Split(' '), u => Assert.Contains(u, declared));
         Assert.Equal(blend, p.Blend);
         Assert.Contains("out vec4 fragColor;", p.Fragment);
@@ -64,19 +48,16 @@ public sealed partial class PostEffectShaderContentTests
     [InlineData("BlurOnce.shader", 3)]
     public void The_chained_shaders_have_exactly_the_passes_their_features_index(string file, int count)
     {
-        Assert.Equal(count, Read(file).Passes.Count);
+        Assert.Equal(count, ContentShaders.Read(file).Passes.Count);
     }
 
     [Fact]
     public void Every_content_shader_still_parses()
     {
-        foreach (var file in Directory.GetFiles(ShaderFolder(), "*.shader"))
+        foreach (var file in Directory.GetFiles(ContentShaders.Folder(), "*.shader"))
         {
-            var shader = Read(Path.GetFileName(file));
+            var shader = ContentShaders.Read(Path.GetFileName(file));
             Assert.NotEmpty(shader.Passes);
         }
     }
-
-    [GeneratedRegex(@"uniform\s+\w+\s+(\w+)\s*;")]
-    private static partial Regex UniformPattern();
 }

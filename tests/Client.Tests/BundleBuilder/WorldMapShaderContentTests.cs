@@ -1,6 +1,3 @@
-using System.Text.RegularExpressions;
-using Engine.Bundles;
-using Tools.BundleBuilder;
 
 namespace Client.Tests.BundleBuilder;
 
@@ -8,21 +5,8 @@ namespace Client.Tests.BundleBuilder;
 /// The world map's shaders in the sample content: the passes the world-map and river passes select by light mode,
 /// and the values the features and components set on them (a misspelt name would leave the value at zero on screen).
 /// </summary>
-public sealed partial class WorldMapShaderContentTests
+public sealed class WorldMapShaderContentTests
 {
-    private static ShaderSource Read(string file)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "content", "shaders", file);
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return ShaderFile.Parse(file, File.ReadAllText(path));
-            }
-        }
-        throw new DirectoryNotFoundException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
-    }
-
     public static TheoryData<string, int, string?, string> Passes() => new()
     {
         { "WorldMapGround.shader", 0, null, "_MainTex _Color _WorldMapOutlineTex _WorldMapOutlineSize" },
@@ -39,12 +23,12 @@ public sealed partial class WorldMapShaderContentTests
     [MemberData(nameof(Passes))]
     public void Each_pass_carries_its_tag_and_declares_the_values_set_on_it(string file, int pass, string? lightMode, string uniforms)
     {
-        var shader = Read(file);
+        var shader = ContentShaders.Read(file);
 
         Assert.InRange(pass, 0, shader.Passes.Count - 1);
         var p = shader.Passes[pass];
         Assert.Equal(lightMode, p.LightMode);
-        var declared = UniformPattern().Matches(p.Vertex + "\n" + p.Fragment).Select(m => m.Groups[1].Value).ToHashSet();
+        var declared = ContentShaders.Uniforms(p);
         Assert.All(uniforms.Split(' ', StringSplitOptions.RemoveEmptyEntries), u => Assert.Contains(u, declared));
         Assert.Contains("out vec4 fragColor;", p.Fragment, StringComparison.Ordinal);
     }
@@ -55,9 +39,6 @@ public sealed partial class WorldMapShaderContentTests
     [InlineData("WorldMapGrayMask.shader", "_DISSOLVE_EFFECT")]
     public void The_keywords_the_components_switch_change_the_shader(string file, string keyword)
     {
-        Assert.Contains("#ifdef " + keyword, Read(file).Passes[0].Fragment, StringComparison.Ordinal);
+        Assert.Contains("#ifdef " + keyword, ContentShaders.Read(file).Passes[0].Fragment, StringComparison.Ordinal);
     }
-
-    [GeneratedRegex(@"uniform\s+\w+\s+(\w+)\s*;")]
-    private static partial Regex UniformPattern();
 }

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Engine;
 using Engine.Bundles;
 using Tools.BundleBuilder;
@@ -9,22 +8,8 @@ namespace Client.Tests.BundleBuilder;
 /// The grid overlay, selection outline, reflection and rain shaders of the sample content: each pass declares the
 /// values the code sets (a misspelt name would leave the value at zero on screen) and blends as the code expects.
 /// </summary>
-public sealed partial class WorldWaterShaderContentTests
+public sealed class WorldWaterShaderContentTests
 {
-    private static string ShaderFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return Path.Combine(dir.FullName, "content", "shaders");
-            }
-        }
-        throw new DirectoryNotFoundException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
-    }
-
-    private static ShaderSource Read(string file) => ShaderFile.Parse(file, File.ReadAllText(Path.Combine(ShaderFolder(), file)));
-
     public static TheoryData<string, string, string, BlendMode> Passes() => new()
     {
         { "GridOverlay.shader", "Custom/World/GridOverlay", "_Color", BlendMode.Alpha },
@@ -41,11 +26,11 @@ public sealed partial class WorldWaterShaderContentTests
     [MemberData(nameof(Passes))]
     public void Each_shader_declares_the_values_its_code_sets(string file, string name, string uniforms, BlendMode blend)
     {
-        var shader = Read(file);
+        var shader = ContentShaders.Read(file);
 
         Assert.Equal(name, shader.Name);
         var p = Assert.Single(shader.Passes);
-        var declared = UniformPattern().Matches(p.Vertex + "\n" + p.Fragment).Select(m => m.Groups[1].Value).ToHashSet();
+        var declared = ContentShaders.Uniforms(p);
         Assert.All(uniforms.Split(' '), u => Assert.Contains(u, declared));
         Assert.Equal(blend, p.Blend);
     }
@@ -56,20 +41,17 @@ public sealed partial class WorldWaterShaderContentTests
     [InlineData("ReflectWater.shader", ReceiveReflect.k_ReceiveReflect)]
     public void The_switched_shaders_test_their_keyword(string file, string keyword)
     {
-        Assert.Contains("#ifdef " + keyword, Read(file).Passes[0].Fragment);
+        Assert.Contains("#ifdef " + keyword, ContentShaders.Read(file).Passes[0].Fragment);
     }
 
     [Fact]
     public void The_selection_material_names_the_outline_shader()
     {
-        var file = Path.Combine(ShaderFolder(), VorleHot.SelectSdf.MaterialName);
+        var file = Path.Combine(ContentShaders.Folder(), VorleHot.SelectSdf.MaterialName);
 
         var material = MaterialFile.Parse(file, File.ReadAllText(file));
 
         Assert.Equal(VorleHot.SelectSdf.SelectShaderName, material.Shader);
         Assert.Contains(material.Floats, f => f.Name == "_BorderWidth");
     }
-
-    [GeneratedRegex(@"uniform\s+\w+\s+(\w+)\s*;")]
-    private static partial Regex UniformPattern();
 }
