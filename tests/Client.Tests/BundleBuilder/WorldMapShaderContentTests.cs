@@ -1,4 +1,3 @@
-
 namespace Client.Tests.BundleBuilder;
 
 /// <summary>

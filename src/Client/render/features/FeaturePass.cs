@@ -43,6 +43,17 @@ public abstract class FeaturePass : ScriptableRenderPass
         }
     }
 
+    /// <summary>The gate and the recording of one execution, into the caller's buffer without a context or profiling scope (tests).</summary>
+    internal bool RecordIfActive(CommandBuffer cmd, ref RenderingData renderingData)
+    {
+        if (!ShouldExecute(ref renderingData))
+        {
+            return false;
+        }
+        Record(cmd, ref renderingData);
+        return true;
+    }
+
     /// <summary>The camera being rendered is the main camera.</summary>
     protected static bool IsMainCamera(ref RenderingData renderingData) => renderingData.CameraData.IsMainCamera;
 }

@@ -113,17 +113,6 @@ public sealed class RainPass : FeaturePass
 
     public override ProfilingSampler Sampler => s_sampler;
 
-    /// <summary>The gate and the recording of one execution, into the caller's buffer (tests).</summary>
-    internal bool RecordIfActive(CommandBuffer cmd, ref RenderingData renderingData)
-    {
-        if (!ShouldExecute(ref renderingData))
-        {
-            return false;
-        }
-        Record(cmd, ref renderingData);
-        return true;
-    }
-
     /// <summary>Written as "_PuddleMaskCutoff".</summary>
     public float puddleCutOff => _puddleCutOff;
 

@@ -53,17 +53,6 @@ public sealed class ReflectPass : FeaturePass
 
     public override ProfilingSampler Sampler => s_sampler;
 
-    /// <summary>The gate and the recording of one execution, into the caller's buffer (tests).</summary>
-    internal bool RecordIfActive(CommandBuffer cmd, ref RenderingData renderingData)
-    {
-        if (!ShouldExecute(ref renderingData))
-        {
-            return false;
-        }
-        Record(cmd, ref renderingData);
-        return true;
-    }
-
     /// <summary>The reflection texture of the current camera frame, or none.</summary>
     public RenderTexture? reflectRt => _reflectRt;
 
