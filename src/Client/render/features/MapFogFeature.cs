@@ -288,26 +288,7 @@ public sealed partial class MapFogFeature : ScriptableRendererFeature
         {
             return;
         }
-        _gridsVertices.Clear();
-        _gridsTriangles.Clear();
-        for (var k = 0; k < cells.Count; k++)
-        {
-            var (x, y) = (cells[k].x, cells[k].y);
-            _gridsVertices.Add(new Vector3(x, y, 0));
-            _gridsVertices.Add(new Vector3(x + 1, y, 0));
-            _gridsVertices.Add(new Vector3(x + 1, y + 1, 0));
-            _gridsVertices.Add(new Vector3(x, y + 1, 0));
-            var a = 4 * k;
-            _gridsTriangles.Add(a);
-            _gridsTriangles.Add(a + 1);
-            _gridsTriangles.Add(a + 3);
-            _gridsTriangles.Add(a + 1);
-            _gridsTriangles.Add(a + 2);
-            _gridsTriangles.Add(a + 3);
-        }
-        mesh.Clear();
-        mesh.SetVertices(_gridsVertices);
-        mesh.SetTriangles(_gridsTriangles, 0);
+        CellQuads.Fill(mesh, cells, _gridsVertices, _gridsTriangles);
     }
 
     private void AddCellToBox(Vector2Int cell)

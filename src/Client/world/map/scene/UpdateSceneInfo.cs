@@ -68,31 +68,13 @@ public static class UpdateSceneInfo
     public static bool BuildRoomMesh(IReadOnlyList<Vector2Int>? cells, bool add)
     {
         GlobalMaskManager.UpdateShadowMaskGrids(cells, add);
-        roomVertices.Clear();
-        roomIndices.Clear();
         if (cells is null || cells.Count == 0)
         {
+            roomVertices.Clear();
+            roomIndices.Clear();
             return false;
         }
-        for (var i = 0; i < cells.Count; i++)
-        {
-            var (x, y) = (cells[i].x, cells[i].y);
-            var a = 4 * i;
-            roomVertices.Add(new Vector3(x, y, 0));
-            roomVertices.Add(new Vector3(x + 1, y, 0));
-            roomVertices.Add(new Vector3(x + 1, y + 1, 0));
-            roomVertices.Add(new Vector3(x, y + 1, 0));
-            roomIndices.Add(a);
-            roomIndices.Add(a + 1);
-            roomIndices.Add(a + 3);
-            roomIndices.Add(a + 1);
-            roomIndices.Add(a + 2);
-            roomIndices.Add(a + 3);
-        }
-        var mesh = roomMesh;
-        mesh.Clear();
-        mesh.SetVertices(roomVertices);
-        mesh.SetTriangles(roomIndices, 0);
+        CellQuads.Fill(roomMesh, cells, roomVertices, roomIndices);
         return true;
     }
 }
