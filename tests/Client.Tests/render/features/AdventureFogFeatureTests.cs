@@ -17,12 +17,7 @@ public sealed class AdventureFogFeatureTests : FeatureRig
 
     protected override void Cleanup() => GridUtil.HexFogParam = _hexBefore;
 
-    private AdventureFogFeature NewFeature()
-    {
-        var feature = new AdventureFogFeature();
-        Pipeline.AddFeature(feature);
-        return feature;
-    }
+    private AdventureFogFeature NewFeature() => Added(new AdventureFogFeature());
 
     private static List<int> Cells(params (int X, int Y)[] cells) => cells.Select(c => GridUtil.GetIdx(c.X, c.Y)).ToList();
 

@@ -7,12 +7,7 @@ namespace Client.Tests.render.features;
 [Collection("Engine")]
 public sealed class BloomFeatureTests : FeatureRig
 {
-    private BloomFeature NewFeature()
-    {
-        var feature = new BloomFeature();
-        Pipeline.AddFeature(feature);
-        return feature;
-    }
+    private BloomFeature NewFeature() => Added(new BloomFeature());
 
     protected override void Cleanup()
     {

@@ -9,9 +9,7 @@ public sealed class BlurScreenFeatureTests : FeatureRig
     private BlurScreenFeature NewFeature()
     {
         KnowShaders("GaussianBlur.shader", "SimpleBlend.shader");
-        var feature = new BlurScreenFeature();
-        Pipeline.AddFeature(feature);
-        return feature;
+        return Added(new BlurScreenFeature());
     }
 
     protected override void Cleanup()

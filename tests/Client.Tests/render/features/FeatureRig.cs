@@ -46,6 +46,14 @@ public abstract class FeatureRig : IDisposable
     {
     }
 
+    /// <summary>Adds <paramref name="feature"/> to the pipeline and hands it back.</summary>
+    protected T Added<T>(T feature)
+        where T : ScriptableRendererFeature
+    {
+        Pipeline.AddFeature(feature);
+        return feature;
+    }
+
     protected void KnowShaders(params string[] names)
     {
         foreach (var name in names)

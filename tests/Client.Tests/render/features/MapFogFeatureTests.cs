@@ -8,12 +8,7 @@ public sealed class MapFogFeatureTests : FeatureRig
 {
     private static readonly string[] FogShaders = ["MapFogMask.shader", "MapFogBorder.shader", "MapFogFastBlur.shader", "MapFogOutline.shader", "MapFog.shader"];
 
-    private MapFogFeature NewFeature()
-    {
-        var feature = new MapFogFeature { fogTexture = Texture2D.Solid(2, 2, Color.White) };
-        Pipeline.AddFeature(feature);
-        return feature;
-    }
+    private MapFogFeature NewFeature() => Added(new MapFogFeature { fogTexture = Texture2D.Solid(2, 2, Color.White) });
 
     [Fact]
     public void A_map_of_300_by_200_gets_a_512_square_six_slices_and_18_boxes_per_side()

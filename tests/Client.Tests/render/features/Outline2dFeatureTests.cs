@@ -17,12 +17,7 @@ public sealed class Outline2dFeatureTests : FeatureRig
         new ShaderPass("Outline", "", "") { Tags = new Dictionary<string, string> { ["LightMode"] = Outline2dPass.OutlinePassTag } },
     ]);
 
-    private Outline2dFeature NewFeature(bool withMaterial = true)
-    {
-        var feature = new Outline2dFeature { m_Material = withMaterial ? _composite : null };
-        Pipeline.AddFeature(feature);
-        return feature;
-    }
+    private Outline2dFeature NewFeature(bool withMaterial = true) => Added(new Outline2dFeature { m_Material = withMaterial ? _composite : null });
 
     private static Tilemap Tiles(string name, params (int X, int Y)[] cells)
     {

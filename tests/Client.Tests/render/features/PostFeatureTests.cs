@@ -54,12 +54,7 @@ public sealed class TonemappingFeatureTests : FeatureRig
 [Collection("Engine")]
 public sealed class BombWaveFeatureTests : FeatureRig
 {
-    private BombWaveFeature NewFeature()
-    {
-        var feature = new BombWaveFeature();
-        Pipeline.AddFeature(feature);
-        return feature;
-    }
+    private BombWaveFeature NewFeature() => Added(new BombWaveFeature());
 
     [Fact]
     public void A_wave_grows_along_the_curve_and_ends_on_the_first_update_after_its_second()
@@ -190,8 +185,7 @@ public sealed class HeatDistortFeatureTests : FeatureRig
     {
         KnowMaterial("HeatSource");
         KnowMaterial("HeatDistort");
-        var feature = new HeatDistortFeature();
-        Pipeline.AddFeature(feature);
+        var feature = Added(new HeatDistortFeature());
         feature.InitHeatDistort();
         return feature;
     }

@@ -294,12 +294,7 @@ public sealed class RainTests : FeatureRig
         Assert.Equal(0f, rain.material.GetFloat("_RainIntensity"));
     }
 
-    private RainFeature NewFeature()
-    {
-        var feature = new RainFeature { MaxPuddleCutOff = 0.4f, MinRiverRippleCutOff = 0.1f, MaxRiverRippleCutOff = 0.9f };
-        Pipeline.AddFeature(feature);
-        return feature;
-    }
+    private RainFeature NewFeature() => Added(new RainFeature { MaxPuddleCutOff = 0.4f, MinRiverRippleCutOff = 0.1f, MaxRiverRippleCutOff = 0.9f });
 
     [Theory]
     [InlineData(0f, 1f, 0.9f)]

@@ -8,12 +8,7 @@ namespace Client.Tests.render.features;
 [Collection("Engine")]
 public sealed class ReflectFeatureTests : FeatureRig
 {
-    private ReflectFeature NewFeature()
-    {
-        var feature = new ReflectFeature();
-        Pipeline.AddFeature(feature);
-        return feature;
-    }
+    private ReflectFeature NewFeature() => Added(new ReflectFeature());
 
     private static (int, int)[] Sorted(IEnumerable<(int X, int Y)> cells) => cells.OrderBy(c => c.X).ThenBy(c => c.Y).ToArray();
 

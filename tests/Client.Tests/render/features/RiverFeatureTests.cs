@@ -15,9 +15,7 @@ public sealed class RiverFeatureTests : FeatureRig
     private RiverFeature NewFeature()
     {
         WorldMapLayersForTests.Name();
-        var feature = new RiverFeature();
-        Pipeline.AddFeature(feature);
-        return feature;
+        return Added(new RiverFeature());
     }
 
     private static RiverData Cell(int x, int y, float dx, float dy) => new(0, new Vector2Int(x, y), new Vector2(dx, dy));

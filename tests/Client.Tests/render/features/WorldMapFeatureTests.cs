@@ -12,9 +12,7 @@ public sealed class WorldMapFeatureTests : FeatureRig
     private WorldMapFeature NewFeature()
     {
         WorldMapLayersForTests.Name();
-        var feature = new WorldMapFeature { WorldMapOutlineSize = 2.5f };
-        Pipeline.AddFeature(feature);
-        return feature;
+        return Added(new WorldMapFeature { WorldMapOutlineSize = 2.5f });
     }
 
     [Fact]
