@@ -77,6 +77,21 @@ public sealed class MeshTests
     }
 
     [Theory]
+    [InlineData(0, IndexFormat.UInt16)]
+    [InlineData(65_535, IndexFormat.UInt16)]
+    [InlineData(65_536, IndexFormat.UInt32)]
+    [InlineData(80_000, IndexFormat.UInt32)]
+    public void The_narrowest_index_format_is_16_bit_up_to_65535_vertices(int vertices, IndexFormat expected)
+    {
+        Assert.Equal(expected, Mesh.IndexFormatFor(vertices));
+        var mesh = Quads(16_384);
+        mesh.Clear();
+        mesh.IndexFormat = Mesh.IndexFormatFor(vertices);
+        mesh.SetVertices(new Vector3[vertices]);
+        Assert.Equal(expected, mesh.IndexFormat);
+    }
+
+    [Theory]
     [InlineData(new[] { 0, 1, 4 }, MeshTopology.Triangles)]
     [InlineData(new[] { 0, 1 }, MeshTopology.Triangles)]
     [InlineData(new[] { 0, -1 }, MeshTopology.Lines)]

@@ -3,9 +3,6 @@ using Engine;
 
 public sealed partial class ObjectColorFeature
 {
-    // Above this many vertices an overlay needs 32-bit indices.
-    private const int MaxShortIndexVertices = 65535;
-
     private readonly Dictionary<int, Mesh> _meshDict = [];
     private readonly List<int> _doColoringTiles = [];
     private readonly List<Mesh> _meshPool = [];
@@ -196,7 +193,7 @@ public sealed partial class ObjectColorFeature
             return false;
         }
         mesh.Clear();
-        mesh.IndexFormat = _meshVertices.Count > MaxShortIndexVertices ? IndexFormat.UInt32 : IndexFormat.UInt16;
+        mesh.IndexFormat = Mesh.IndexFormatFor(_meshVertices.Count);
         mesh.SetVertices(_meshVertices);
         mesh.SetTriangles(_meshTriangles, 0);
         mesh.SetUVs(0, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_meshUvs));

@@ -14,9 +14,6 @@ public sealed class Outline2dFeature : ScriptableRendererFeature
     public const string OutlineMaterialName = "Sprite_Outline.mat";
     public const string OutlineLayerName = "Outline2D";
 
-    // Above this many vertices a tile mesh needs 32-bit indices.
-    private const int MaxShortIndexVertices = 65535;
-
     private static readonly int k_MainTex = Shader.PropertyToID("_MainTex");
     private static Vector3Int _tmpIntV3;
     private static readonly SpriteGeometryCache s_spriteGeometry = new();
@@ -236,7 +233,7 @@ public sealed class Outline2dFeature : ScriptableRendererFeature
         }
         var mesh = info.mesh;
         mesh.Clear();
-        mesh.IndexFormat = info.lstPos.Count > MaxShortIndexVertices ? IndexFormat.UInt32 : IndexFormat.UInt16;
+        mesh.IndexFormat = Mesh.IndexFormatFor(info.lstPos.Count);
         mesh.SetVertices(info.lstPos);
         mesh.SetTriangles(info.lstTriangles, 0);
         mesh.SetUVs(0, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(info.lstUvs));

@@ -50,12 +50,18 @@ public sealed partial class Mesh : EngineObject
         }
     }
 
+    /// <summary>The most vertices 16-bit indices can address.</summary>
+    public const int MaxUInt16Vertices = 65535;
+
+    /// <summary>The narrowest index format that addresses <paramref name="vertexCount"/> vertices.</summary>
+    public static IndexFormat IndexFormatFor(int vertexCount) => vertexCount > MaxUInt16Vertices ? IndexFormat.UInt32 : IndexFormat.UInt16;
+
     public IndexFormat IndexFormat
     {
         get => _indexFormat;
         set
         {
-            if (value == IndexFormat.UInt16 && VertexCount > 65535)
+            if (value == IndexFormat.UInt16 && VertexCount > MaxUInt16Vertices)
             {
                 throw new InvalidOperationException($"Mesh '{Name}' has {VertexCount} vertices: 16-bit indices cannot address them.");
             }
@@ -134,7 +140,7 @@ public sealed partial class Mesh : EngineObject
 
         positions.CopyTo(_positions);
         VertexCount = positions.Length;
-        if (VertexCount > 65535)
+        if (VertexCount > MaxUInt16Vertices)
         {
             _indexFormat = IndexFormat.UInt32;
         }

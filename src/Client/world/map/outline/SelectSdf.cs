@@ -22,7 +22,6 @@ public static partial class SelectSdf
 
     // Extra points sit half way along a side or in the middle; their distance is half a cell.
     private const float ExtraDistance = 0.5f;
-    private const int MaxShortIndexVertices = 65535;
 
     private static Material? selectMaterial;
     private static Mesh? selectMesh;
@@ -117,7 +116,7 @@ public static partial class SelectSdf
             return null;
         }
         selectMesh.Clear();
-        selectMesh.IndexFormat = vertexList.Count > MaxShortIndexVertices ? IndexFormat.UInt32 : IndexFormat.UInt16;
+        selectMesh.IndexFormat = Mesh.IndexFormatFor(vertexList.Count);
         selectMesh.SetVertices(vertexList);
         selectMesh.SetTriangles(indexList, 0);
         selectMesh.SetUVs(0, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uvList));

@@ -11,9 +11,6 @@ namespace VorleHot;
 /// <remarks>Main thread only. <see cref="quadCorners"/> is shared scratch: rebuilds are not re-entrant.</remarks>
 public abstract class TerrainDynamicMesh : Behaviour
 {
-    // Beyond this many vertices 16-bit indices cannot address them all.
-    private const int MaxShortIndexVertices = 65535;
-
     private static readonly int k_Color = Shader.PropertyToID("_Color");
 
     /// <summary>The vertex numbers of the quad being added.</summary>
@@ -127,7 +124,7 @@ public abstract class TerrainDynamicMesh : Behaviour
             return;
         }
         mesh.Clear();
-        mesh.IndexFormat = vertices.Count > MaxShortIndexVertices ? IndexFormat.UInt32 : IndexFormat.UInt16;
+        mesh.IndexFormat = Mesh.IndexFormatFor(vertices.Count);
         mesh.SetVertices(vertices);
         mesh.SetUVs(0, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(uvs));
         mesh.SetTriangles(triangles, 0);
