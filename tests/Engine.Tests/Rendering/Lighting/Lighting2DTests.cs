@@ -132,12 +132,7 @@ public sealed class Lighting2DTests : EngineTest
     [InlineData(false, 0)]
     public void Batched_shadows_are_drawn_only_while_shadows_are_on(bool shadows, int draws)
     {
-        var device = new RecordingDrawDevice();
-        var pipeline = new ScriptableRenderer(device);
-        pipeline.AddFeature(new Shadow2DFeature());
-        Runtime.Renderer = pipeline;
-        var camera = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>()!;
-        camera.Transform.Position = new Vector3(0, 0, -10);
+        var (device, _) = ShadowPipeline();
         Caster("a", 0, Vector3.Zero);
         ShadowCasterGroup2DManager.BuildAllMesh();
         LightUtilExt.SetShadowOpened(shadows);
