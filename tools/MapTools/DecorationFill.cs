@@ -12,13 +12,11 @@ namespace Tools.MapTools;
 /// </summary>
 internal static class DecorationFill
 {
-    private const int MaxSide = 4096;
-
     public static string Run(JsonDocument document)
     {
         JsonElement root = Json.Object(document.RootElement, "the map");
-        int width = Json.Int(root, "width", "the map", 300, 1, MaxSide);
-        int height = Json.Int(root, "height", "the map", 300, 1, MaxSide);
+        int width = Json.Side(root, "width", "the map", 300);
+        int height = Json.Side(root, "height", "the map", 300);
         int seed = Json.Int(root, "seed", "the map", 0);
         var layers = new List<MineTileMapData>();
         var tileNames = new Dictionary<Tile, string>();
@@ -37,7 +35,7 @@ internal static class DecorationFill
                 noiseRangeMin = Json.Float(layer, "noiseRangeMin", what, 0),
                 noiseRangeMax = Json.Float(layer, "noiseRangeMax", what, 0),
                 count = Json.Int(layer, "count", what, 50, int.MinValue, width * height),
-                tileDelta = new Vector2(Math.Clamp(delta.X, 0, MaxSide), Math.Clamp(delta.Y, 0, MaxSide)),
+                tileDelta = new Vector2(Math.Clamp(delta.X, 0, Json.MaxSide), Math.Clamp(delta.Y, 0, Json.MaxSide)),
             };
             if (layers.Any(l => l.tileMapName == data.tileMapName))
             {

@@ -6,6 +6,9 @@ namespace Tools.MapTools;
 /// <summary>Reading of the tools' JSON descriptions, with a clear error naming the property that is wrong.</summary>
 internal static class Json
 {
+    /// <summary>The most cells a grid given to a tool may have along a side, so a description cannot ask for gigabytes.</summary>
+    public const int MaxSide = 4096;
+
     public static JsonElement Object(JsonElement e, string what) =>
         e.ValueKind == JsonValueKind.Object ? e : throw new MapToolException($"{what} must be an object");
 
@@ -17,6 +20,9 @@ internal static class Json
         }
         return e.ValueKind == JsonValueKind.Array ? e.EnumerateArray() : throw new MapToolException($"{what}: \"{name}\" must be a list");
     }
+
+    /// <summary>A grid side: a whole number from 1 to <see cref="MaxSide"/>, or <paramref name="fallback"/> when absent.</summary>
+    public static int Side(JsonElement parent, string name, string what, int fallback) => Int(parent, name, what, fallback, 1, MaxSide);
 
     public static int Int(JsonElement parent, string name, string what, int fallback, int min = int.MinValue, int max = int.MaxValue)
     {

@@ -11,13 +11,11 @@ namespace Tools.MapTools;
 /// </summary>
 internal static class RiverInfos
 {
-    private const int MaxSide = 4096;
-
     public static string Run(JsonDocument document)
     {
         JsonElement root = Json.Object(document.RootElement, "the river");
-        int width = Json.Int(root, "width", "the river", 20, 1, MaxSide);
-        int length = Json.Int(root, "length", "the river", 20, 1, MaxSide);
+        int width = Json.Side(root, "width", "the river", 20);
+        int length = Json.Side(root, "length", "the river", 20);
         List<(int X, int Y)> goals = Json.Cells(root, "goals", "the river");
         if (goals.Count == 0)
         {

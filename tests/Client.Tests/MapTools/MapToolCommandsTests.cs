@@ -160,6 +160,7 @@ public sealed class MapToolCommandsTests : IDisposable
         { "fill", "[]", "the map must be an object" },
         { "fill", """{ "width": 0, "layers": [] }""", "\"width\" must be a whole number from 1" },
         { "fill", """{ "width": "wide", "layers": [] }""", "\"width\" must be a whole number" },
+        { "fill", """{ "height": 4097, "layers": [] }""", "\"height\" must be a whole number from 1 to 4096" },
         { "fill", """{ "width": 4 }""", "has no \"layers\" list" },
         { "fill", """{ "layers": [ { "count": 3 } ] }""", "layer 0 has no \"tileMapName\"" },
         { "fill", """{ "layers": [ { "tileMapName": "a", "tiles": "g1" } ] }""", "\"tiles\" must be a list" },
@@ -175,6 +176,7 @@ public sealed class MapToolCommandsTests : IDisposable
         { "river", """{ "width": 3, "length": 3 }""", "has no \"goals\"" },
         { "river", """{ "width": 3, "length": 3, "goals": [[5, 0]] }""", "the goal (5, 0) is outside the 3 x 3 grid" },
         { "river", """{ "width": 0, "goals": [[0, 0]] }""", "\"width\" must be a whole number from 1" },
+        { "river", """{ "length": 4097, "goals": [[0, 0]] }""", "\"length\" must be a whole number from 1 to 4096" },
         { "river", """{ "goals": [[0, 0]], "water": [["a", 0]] }""", "must be [x, y] in whole numbers" },
     };
 
