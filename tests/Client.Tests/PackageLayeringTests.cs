@@ -28,15 +28,5 @@ public sealed class PackageLayeringTests
         return document.RootElement.GetProperty("targets").EnumerateObject().Single().Value.Clone();
     }
 
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? folder = new(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "VorleClient.slnx")))
-            {
-                return folder.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
-    }
+    private static string RepositoryRoot() => RepositoryFiles.Root();
 }

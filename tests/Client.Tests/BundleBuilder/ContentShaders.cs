@@ -8,17 +8,7 @@ namespace Client.Tests.BundleBuilder;
 internal static partial class ContentShaders
 {
     /// <summary>The content/shaders folder of the repository the tests run from.</summary>
-    public static string Folder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return Path.Combine(dir.FullName, "content", "shaders");
-            }
-        }
-        throw new DirectoryNotFoundException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
-    }
+    public static string Folder() => RepositoryFiles.Under("content", "shaders");
 
     /// <summary>One shader file of the folder, parsed.</summary>
     public static ShaderSource Read(string file) => ShaderFile.Parse(file, File.ReadAllText(Path.Combine(Folder(), file)));

@@ -6,17 +6,7 @@ namespace Client.Tests.BundleBuilder;
 
 public sealed class SampleContentTests
 {
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
-    }
+    private static string RepositoryContent() => RepositoryFiles.Under("content");
 
     [Fact]
     public void Sample_content_builds_with_the_lua_bundle()

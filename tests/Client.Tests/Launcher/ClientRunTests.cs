@@ -24,14 +24,7 @@ public sealed class ClientRunTests : IDisposable
             // The tests run from tests/Client.Tests/bin/CONFIGURATION/FRAMEWORK; the program is built beside itself.
             var framework = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             string configuration = framework.Parent!.Name;
-            for (var dir = framework; dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-                {
-                    return Path.Combine(dir.FullName, "src", "Launcher", "bin", configuration, framework.Name);
-                }
-            }
-            throw new DirectoryNotFoundException("The repository root is not above " + AppContext.BaseDirectory);
+            return RepositoryFiles.Under("src", "Launcher", "bin", configuration, framework.Name);
         }
     }
 

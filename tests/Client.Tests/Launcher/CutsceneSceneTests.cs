@@ -22,17 +22,7 @@ public sealed class CutsceneSceneTests : IDisposable
         _host.Dispose();
     }
 
-    private static string RepoFile(params string[] parts)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return Path.Combine([dir.FullName, .. parts]);
-            }
-        }
-        throw new DirectoryNotFoundException("The repository root is not above " + AppContext.BaseDirectory);
-    }
+    private static string RepoFile(params string[] parts) => RepositoryFiles.Under(parts);
 
     [Fact]
     public void The_cut_scene_plays_from_the_content_on_the_story_camera()

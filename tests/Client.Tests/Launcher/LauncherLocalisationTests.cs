@@ -29,17 +29,7 @@ public sealed class LauncherLocalisationTests : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
-    }
+    private static string RepositoryContent() => RepositoryFiles.Under("content");
 
     // Starts the sample as the program does, waits for the bundles and asks to quit with the back key.
     private MessageBox StartAndAskToQuit(int? language)

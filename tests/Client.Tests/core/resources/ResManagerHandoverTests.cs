@@ -8,17 +8,7 @@ namespace Client.Tests.core.resources;
 /// <summary>The sample game built as the package, started the way start-up does up to the Lua class "Game".</summary>
 public sealed class ResManagerHandoverTests : ResManagerTest
 {
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
-    }
+    private static string RepositoryContent() => RepositoryFiles.Under("content");
 
     /// <summary>
     /// The package built from the sample content, its manifest loaded, the opening bundles read from it and the

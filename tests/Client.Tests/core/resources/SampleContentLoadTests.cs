@@ -8,17 +8,7 @@ namespace Client.Tests.core.resources;
 /// <summary>The sample game as the builder makes it, started the way start-up will: manifest, bundles, the Login scene.</summary>
 public sealed class SampleContentLoadTests : BundleTest
 {
-    private static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
-    }
+    private static string RepositoryContent() => RepositoryFiles.Under("content");
 
     private FullManifest BuildSample()
     {

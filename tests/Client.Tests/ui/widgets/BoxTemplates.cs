@@ -7,17 +7,7 @@ internal static class BoxTemplates
 {
     public static readonly string[] Names = ["MessageBox.prefab", "MessageBoxFromServer.prefab"];
 
-    public static string ContentFile(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return Path.Combine(dir.FullName, "content", "prefabs", name);
-            }
-        }
-        throw new DirectoryNotFoundException("The repository root (VorleClient.slnx) is not above " + AppContext.BaseDirectory);
-    }
+    public static string ContentFile(string name) => RepositoryFiles.Under("content", "prefabs", name);
 
     /// <summary>Copies both shipped templates into the built-in folder of the running engine.</summary>
     public static void InstallBuiltIn()
