@@ -96,15 +96,6 @@ public static class StartupBench
         return seconds;
     }
 
-    private static string? FindLauncher()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-            {
-                return Path.Combine(dir.FullName, "src", "Launcher", "bin", "Release", "net10.0", "Launcher.dll");
-            }
-        }
-        return null;
-    }
+    private static string? FindLauncher() =>
+        RepositoryFiles.Root() is { } root ? Path.Combine(root, "src", "Launcher", "bin", "Release", "net10.0", "Launcher.dll") : null;
 }

@@ -68,13 +68,7 @@ public static class TransitionWindowBench
     // The content's own shader source, read from the repository, so the bench draws what the game draws.
     private static Material LoadTransitionMaterial()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")))
-        {
-            dir = dir.Parent;
-        }
-
-        string text = File.ReadAllText(Path.Combine(dir?.FullName ?? ".", "content", "shaders", "Transition.shader"));
+        string text = File.ReadAllText(Path.Combine(RepositoryFiles.Root() ?? ".", "content", "shaders", "Transition.shader"));
         int vertex = text.IndexOf("#vertex", StringComparison.Ordinal);
         int fragment = text.IndexOf("#fragment", StringComparison.Ordinal);
         string vertexSource = text[(vertex + "#vertex".Length)..fragment].Trim();

@@ -57,20 +57,17 @@ public static class BloomWindowBench
     /// <summary>The shader assets by lookup name, read from the content folder above the program; none with the reason printed.</summary>
     private static Dictionary<string, object?>? LoadShaders()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        var folder = RepositoryFiles.Root() is { } root ? Path.Combine(root, "content", "shaders") : null;
+        if (folder is not null && Directory.Exists(folder))
         {
-            var folder = Path.Combine(dir.FullName, "content", "shaders");
-            if (File.Exists(Path.Combine(dir.FullName, "VorleClient.slnx")) && Directory.Exists(folder))
+            var assets = new Dictionary<string, object?>(StringComparer.Ordinal);
+            foreach (var name in new[] { "Bloom.shader", "GaussianBlur.shader" })
             {
-                var assets = new Dictionary<string, object?>(StringComparer.Ordinal);
-                foreach (var name in new[] { "Bloom.shader", "GaussianBlur.shader" })
-                {
-                    var file = Path.Combine(folder, name);
-                    assets[name] = new ShaderAsset(ShaderFile.Parse(file, File.ReadAllText(file)));
-                }
-
-                return assets;
+                var file = Path.Combine(folder, name);
+                assets[name] = new ShaderAsset(ShaderFile.Parse(file, File.ReadAllText(file)));
             }
+
+            return assets;
         }
 
         Console.Error.WriteLine("The content folder (content/shaders beside VorleClient.slnx) is not above " + AppContext.BaseDirectory);
