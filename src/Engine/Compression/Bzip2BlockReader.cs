@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Buffers;
 
 namespace Engine.Compression;
@@ -101,8 +102,6 @@ internal sealed class Bzip2BlockReader : Stream
         }
 
         uint[] tt = _tt!;
-        uint[] crcTable = Crc32Table;
-        uint crc = _crc;
         int written = 0;
         int length = buffer.Length;
         int repeat = _repeat;
@@ -117,11 +116,6 @@ internal sealed class Bzip2BlockReader : Stream
                 int take = Math.Min(repeat, length - written);
                 byte value = (byte)last;
                 buffer.Slice(written, take).Fill(value);
-                for (int k = 0; k < take; k++)
-                {
-                    crc = (crc << 8) ^ crcTable[(crc >> 24) ^ value];
-                }
-
                 written += take;
                 repeat -= take;
                 continue;
@@ -146,10 +140,9 @@ internal sealed class Bzip2BlockReader : Stream
             sameRun = b == last ? sameRun + 1 : 1;
             last = b;
             buffer[written++] = (byte)b;
-            crc = (crc << 8) ^ crcTable[(crc >> 24) ^ (uint)b];
         }
 
-        _crc = crc;
+        _crc = UpdateCrc(_crc, buffer[..written]);
         _repeat = repeat;
         _last = last;
         _sameRun = sameRun;
@@ -204,12 +197,32 @@ internal sealed class Bzip2BlockReader : Stream
         }
     }
 
-    /// <summary>The CRC-32 of bzip2 (polynomial 0x04C11DB7, most significant bit first).</summary>
-    internal static readonly uint[] Crc32Table = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
+    /// <summary>Runs the CRC-32 of bzip2 (polynomial 0x04C11DB7, most significant bit first) over <paramref name="bytes"/>, eight at a time.</summary>
+    internal static uint UpdateCrc(uint crc, ReadOnlySpan<byte> bytes)
     {
-        var table = new uint[256];
+        uint[] t = CrcTables;
+        int i = 0;
+        for (; i + 8 <= bytes.Length; i += 8)
+        {
+            crc ^= BinaryPrimitives.ReadUInt32BigEndian(bytes[i..]);
+            crc = t[(7 * 256) + (crc >> 24)] ^ t[(6 * 256) + ((crc >> 16) & 0xFF)] ^ t[(5 * 256) + ((crc >> 8) & 0xFF)] ^ t[(4 * 256) + (crc & 0xFF)]
+                ^ t[(3 * 256) + bytes[i + 4]] ^ t[(2 * 256) + bytes[i + 5]] ^ t[256 + bytes[i + 6]] ^ t[bytes[i + 7]];
+        }
+
+        for (; i < bytes.Length; i++)
+        {
+            crc = (crc << 8) ^ t[(crc >> 24) ^ bytes[i]];
+        }
+
+        return crc;
+    }
+
+    // Eight tables of 256: the first is the byte-at-a-time table, table k the effect of a byte followed by k zero bytes.
+    private static readonly uint[] CrcTables = MakeCrcTables();
+
+    private static uint[] MakeCrcTables()
+    {
+        var table = new uint[8 * 256];
         for (uint i = 0; i < 256; i++)
         {
             uint c = i << 24;
@@ -219,6 +232,15 @@ internal sealed class Bzip2BlockReader : Stream
             }
 
             table[i] = c;
+        }
+
+        for (int k = 1; k < 8; k++)
+        {
+            for (int i = 0; i < 256; i++)
+            {
+                uint previous = table[((k - 1) * 256) + i];
+                table[(k * 256) + i] = (previous << 8) ^ table[previous >> 24];
+            }
         }
 
         return table;
