@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Compression;
 
@@ -35,6 +36,7 @@ internal static class Bzip2Block
     /// Decodes the block whose magic starts at <paramref name="startBit"/> into <paramref name="tt"/> (at least
     /// <paramref name="maxLength"/> long, the stream's block size times 100,000).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Decoded Decode(ReadOnlySpan<byte> data, long startBit, int maxLength, uint[] tt)
     {
         var bits = new BitReader(data, startBit);
@@ -407,6 +409,7 @@ internal static class Bzip2Block
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Next(ref BitReader bits)
         {
             uint peek = bits.Peek32();

@@ -1,5 +1,6 @@
-using System.Buffers.Binary;
 using System.Buffers;
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Compression;
 
@@ -88,6 +89,7 @@ internal sealed class Bzip2BlockReader : Stream
 
     public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override int Read(Span<byte> buffer)
     {
         EnsureDecoded();
@@ -198,6 +200,7 @@ internal sealed class Bzip2BlockReader : Stream
     }
 
     /// <summary>Runs the CRC-32 of bzip2 (polynomial 0x04C11DB7, most significant bit first) over <paramref name="bytes"/>, eight at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static uint UpdateCrc(uint crc, ReadOnlySpan<byte> bytes)
     {
         uint[] t = CrcTables;

@@ -41,8 +41,9 @@ internal sealed class ParallelBzip2Stream : Stream
     }
 
     /// <summary>
-    /// A stream of the decoded bytes of <paramref name="data"/>, a whole bzip2 stream: decoded block by block in
-    /// parallel when it splits cleanly into two or more blocks, otherwise read ahead by one decoder.
+    /// A stream of the decoded bytes of <paramref name="data"/>, a whole bzip2 stream: decoded block by block (in
+    /// parallel when there are several) by our block decoder when it splits cleanly, otherwise read ahead by the
+    /// whole-stream decoder.
     /// </summary>
     public static Stream Open(byte[] data, int parallel, int chunkSize, int depth, string name)
     {

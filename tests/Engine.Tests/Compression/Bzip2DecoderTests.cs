@@ -135,6 +135,34 @@ public sealed class Bzip2DecoderTests
         Assert.Equal(input, joined.ToArray());
     }
 
+    [Theory]
+    [InlineData("text", 1)]
+    [InlineData("runs", 4)]
+    public void A_single_block_stream_splits_into_one_block_and_the_parallel_stream_gives_its_input(string kind, int parallel)
+    {
+        byte[] input = Input(kind, 200_000, 3);
+        byte[] data = RealBzip2(input, 9);
+
+        Assert.True(Bzip2Blocks.TrySplit(data, out List<Bzip2Blocks.Block> blocks));
+        Assert.Single(blocks);
+        using Stream stream = ParallelBzip2Stream.Open(data, Math.Max(parallel, 2), 4096, 2, "test");
+        using var output = new MemoryStream();
+        stream.CopyTo(output, 1000 * parallel);
+        Assert.Equal(input, output.ToArray());
+    }
+
+    [Fact]
+    public void A_damaged_single_block_stream_fails_through_the_parallel_stream_too()
+    {
+        byte[] data = RealBzip2(Input("text", 200_000, 3), 9);
+        data[data.Length / 2] ^= 0x5A;
+
+        using Stream stream = ParallelBzip2Stream.Open(data, 2, 4096, 2, "test");
+        Exception e = Assert.ThrowsAny<Exception>(() => stream.CopyTo(Stream.Null));
+
+        Assert.True(Lzma.IsDecoderFault(e), e.ToString());
+    }
+
     /// <summary>Bit offsets inside the first block of a level-1 stream of text (the header's 32 bits come first).</summary>
     private const int CrcBit = 32 + 48;
     private const int RandomisedBit = CrcBit + 32;
