@@ -6,7 +6,7 @@ namespace Engine.Tests.Compression;
 /// <summary>Our bzip2 decoder against the real bzip2 program's output, and damaged streams refused with the format error.</summary>
 public sealed class Bzip2DecoderTests
 {
-    /// <summary>Seeded inputs: noise, text-like bytes, long runs (the run-length stage and long zero runs), mixtures.</summary>
+    /// <summary>Seeded inputs: noise, text-like bytes, skewed frequencies, long runs (the run-length stage and long zero runs), mixtures.</summary>
     private static byte[] Input(string kind, int size, int seed)
     {
         var random = new Random(seed);
@@ -32,6 +32,14 @@ public sealed class Bzip2DecoderTests
                     {
                         data[i++] = value;
                     }
+                }
+
+                break;
+            case "skewed":
+                // Geometric byte frequencies: the rare bytes get Huffman codes longer than the lookup table's bits.
+                for (int i = 0; i < size; i++)
+                {
+                    data[i] = (byte)Math.Min(255, (int)(-Math.Log(1 - random.NextDouble()) * 6));
                 }
 
                 break;
@@ -92,6 +100,8 @@ public sealed class Bzip2DecoderTests
     [InlineData("text", 300_000, 9)]
     [InlineData("runs", 400_000, 2)]
     [InlineData("runs", 400_000, 9)]
+    [InlineData("skewed", 300_000, 3)]
+    [InlineData("skewed", 800_000, 9)]
     [InlineData("zeros", 3_000_000, 1)]
     [InlineData("zeros", 50, 5)]
     [InlineData("mixed", 700_000, 3)]
