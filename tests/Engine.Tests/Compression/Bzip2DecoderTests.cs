@@ -146,6 +146,21 @@ public sealed class Bzip2DecoderTests
     }
 
     [Theory]
+    [InlineData(-8)]
+    [InlineData(1)]
+    public void A_block_that_does_not_end_where_the_next_one_starts_is_refused(int offBy)
+    {
+        byte[] data = RealBzip2(Input("mixed", 250_000, 7), 1);
+        Assert.True(Bzip2Blocks.TrySplit(data, out List<Bzip2Blocks.Block> blocks));
+        Bzip2Blocks.Block first = blocks[0];
+
+        using var reader = new Bzip2BlockReader(data, first.StartBit, first.EndBit + offBy, level: 1);
+        CompressedDataException e = Assert.Throws<CompressedDataException>(() => reader.CopyTo(Stream.Null));
+
+        Assert.Contains("not at the next block's", e.Detail);
+    }
+
+    [Theory]
     [InlineData("text", 1)]
     [InlineData("runs", 4)]
     public void A_single_block_stream_splits_into_one_block_and_the_parallel_stream_gives_its_input(string kind, int parallel)
