@@ -344,10 +344,9 @@ internal static class Bzip2Block
     private sealed class HuffmanTable
     {
         private readonly ushort[] _lookup = new ushort[1 << LookupBits];
-        private readonly int[] _limit = new int[MaxCodeLength + 2];
+        private readonly int[] _limit = new int[MaxCodeLength + 1];
         private readonly int[] _offset = new int[MaxCodeLength + 1];
         private readonly ushort[] _symbols;
-        private readonly int _minLong;
 
         public HuffmanTable(ReadOnlySpan<byte> lengths)
         {
@@ -371,11 +370,11 @@ internal static class Bzip2Block
                 }
             }
 
-            // Codes of each length, left-aligned in 32 bits: a code of length L is below _limit[L] once it is
-            // at least the previous lengths' limit; _offset turns it into the index of its symbol.
+            // Canonical codes: those of one length are consecutive numbers following the shorter lengths' codes
+            // (shifted one bit per length). A value of L bits is a code of that length when it is below _limit[L],
+            // the shorter codes having been ruled out first; _offset[L] turns it into the index of its symbol.
             uint code = 0;
             index = 0;
-            _minLong = MaxCodeLength + 1;
             for (int length = 1; length <= MaxCodeLength; length++)
             {
                 int count = perLength[length];
@@ -394,18 +393,8 @@ internal static class Bzip2Block
                     }
                 }
 
-                if (length > LookupBits && count > 0 && _minLong > MaxCodeLength)
-                {
-                    _minLong = length;
-                }
-
                 _limit[length] = (int)code;
                 code <<= 1;
-            }
-
-            if (_minLong > MaxCodeLength)
-            {
-                _minLong = MaxCodeLength;
             }
         }
 
@@ -420,7 +409,7 @@ internal static class Bzip2Block
                 return entry >> 5;
             }
 
-            for (int length = Math.Max(_minLong, LookupBits + 1); length <= MaxCodeLength; length++)
+            for (int length = LookupBits + 1; length <= MaxCodeLength; length++)
             {
                 int value = (int)(peek >> (32 - length));
                 if (value < _limit[length])
