@@ -21,7 +21,7 @@ internal static class Bzip2Blocks
 
     /// <summary>
     /// Splits a whole single bzip2 stream into its blocks. False when it does not split cleanly: not one bzip2 stream
-    /// with its end marker as its last bits, fewer than two blocks, or stored CRCs that do not combine into the
+    /// with its end marker as its last bits, no block, or stored CRCs that do not combine into the
     /// stream's own (a block magic that was only a pattern inside the data, for one); the caller then decodes the
     /// stream as a whole, which finds any real fault.
     /// </summary>
@@ -66,7 +66,7 @@ internal static class Bzip2Blocks
             }
         }
 
-        if (end < 0 || starts.Count < 2 || starts[0] != HeaderBits)
+        if (end < 0 || starts.Count < 1 || starts[0] != HeaderBits)
         {
             return false;
         }
@@ -85,7 +85,7 @@ internal static class Bzip2Blocks
             blocks.Add(new Block(starts[i], next, crc));
         }
 
-        if (blocks.Count < 2 || combined != (uint)ReadBits(data, end + MagicBits, CrcBits))
+        if (blocks.Count < 1 || combined != (uint)ReadBits(data, end + MagicBits, CrcBits))
         {
             blocks.Clear();
             return false;

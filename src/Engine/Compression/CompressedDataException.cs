@@ -14,7 +14,7 @@ public sealed class CompressedDataException : IOException
         Detail = detail;
     }
 
-    /// <summary>"LZMA" or "bspatch".</summary>
+    /// <summary>"LZMA", "bspatch" or "bzip2".</summary>
     public string Format { get; }
 
     /// <summary>The error without the format.</summary>

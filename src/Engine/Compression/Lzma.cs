@@ -131,6 +131,6 @@ public static class Lzma
 
     /// <summary>Errors of the decoder about its input, as opposed to the disk's.</summary>
     internal static bool IsDecoderFault(Exception e) =>
-        e is SharpCompressException or InvalidDataException or EndOfStreamException
+        e is SharpCompressException or InvalidDataException or EndOfStreamException or CompressedDataException { Format: Bzip2Block.FormatName }
             or IndexOutOfRangeException or ArgumentException or InvalidOperationException or OverflowException;
 }

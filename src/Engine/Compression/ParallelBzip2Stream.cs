@@ -4,9 +4,9 @@ using SharpCompress.Compressors.BZip2;
 namespace Engine.Compression;
 
 /// <summary>
-/// Decodes a bzip2 stream held in memory with several blocks decoding at once, each on a reading-ahead thread of
-/// its own, and hands out their bytes in order. At most <c>parallel</c> blocks are under way, each with a few fixed
-/// chunks, so memory stays bounded whatever the stream's length.
+/// Decodes a bzip2 stream held in memory with several blocks decoding at once, each by our own block decoder on a
+/// reading-ahead thread of its own, and hands out their bytes in order. At most <c>parallel</c> blocks are under
+/// way, each with its vector and a few fixed chunks, so memory stays bounded whatever the stream's length.
 /// </summary>
 /// <remarks>
 /// One consumer thread reads. Should a block fail to decode (a block magic that was only a pattern inside the data
@@ -41,8 +41,9 @@ internal sealed class ParallelBzip2Stream : ReadOnlyStream
     }
 
     /// <summary>
-    /// A stream of the decoded bytes of <paramref name="data"/>, a whole bzip2 stream: decoded block by block in
-    /// parallel when it splits cleanly into two or more blocks, otherwise read ahead by one decoder.
+    /// A stream of the decoded bytes of <paramref name="data"/>, a whole bzip2 stream: decoded block by block (in
+    /// parallel when there are several) by our block decoder when it splits cleanly, otherwise read ahead by the
+    /// whole-stream decoder.
     /// </summary>
     public static Stream Open(byte[] data, int parallel, int chunkSize, int depth, string name)
     {
@@ -114,8 +115,8 @@ internal sealed class ParallelBzip2Stream : ReadOnlyStream
             return false;
         }
 
-        byte[] single = Bzip2Blocks.StreamOf(_data, _blocks[_nextToStart++]);
-        Stream decoder = BZip2Stream.Create(new MemoryStream(single, writable: false), CompressionMode.Decompress, decompressConcatenated: false, leaveOpen: false, tolerateTruncatedStream: false);
+        Bzip2Blocks.Block block = _blocks[_nextToStart++];
+        var decoder = new Bzip2BlockReader(_data, block.StartBit, block.EndBit, _data[3] - '0');
         _running.Enqueue(new PrefetchStream(decoder, _chunkSize, _depth, _name));
         return true;
     }
