@@ -10,7 +10,7 @@ namespace Engine.Compression;
 /// The block's CRC is checked when its last byte has been handed out; a mismatch is a <see cref="CompressedDataException"/>.
 /// </summary>
 /// <remarks>One reader thread. The vector is rented from the shared pool and given back on disposal.</remarks>
-internal sealed class Bzip2BlockReader : Stream
+internal sealed class Bzip2BlockReader : ReadOnlyStream
 {
     private readonly byte[] _data;
     private readonly long _startBit;
@@ -51,20 +51,6 @@ internal sealed class Bzip2BlockReader : Stream
     /// <summary>The CRC stored in the block, once it has been decoded.</summary>
     public uint StoredCrc => _storedCrc;
 
-    public override bool CanRead => true;
-
-    public override bool CanSeek => false;
-
-    public override bool CanWrite => false;
-
-    public override long Length => throw new NotSupportedException();
-
-    public override long Position
-    {
-        get => throw new NotSupportedException();
-        set => throw new NotSupportedException();
-    }
-
     /// <summary>Decodes the block now if no read has done so yet.</summary>
     public void EnsureDecoded()
     {
@@ -86,8 +72,6 @@ internal sealed class Bzip2BlockReader : Stream
         _position = _tt[block.Origin] >> 8;
         _decoded = true;
     }
-
-    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override int Read(Span<byte> buffer)
@@ -157,16 +141,6 @@ internal sealed class Bzip2BlockReader : Stream
 
         return written;
     }
-
-    public override void Flush()
-    {
-    }
-
-    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-    public override void SetLength(long value) => throw new NotSupportedException();
-
-    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 
     protected override void Dispose(bool disposing)
     {
