@@ -42,6 +42,10 @@ public sealed class MapInfo : Behaviour
     /// <summary>Recomputes the field from the current fields now.</summary>
     public void CalcNoise() => Calculate();
 
+    /// <summary>The value of cell (x, y) of a <paramref name="w"/> by <paramref name="h"/> field from an origin and scale.</summary>
+    internal static float FieldValue(int x, int y, int w, int h, float xOrg, float yOrg, float scale) =>
+        PerlinNoise.Sample(xOrg + ((float)x / w * scale), yOrg + ((float)y / h * scale));
+
     protected override void Awake()
     {
         Instance = this;
@@ -76,7 +80,7 @@ public sealed class MapInfo : Behaviour
         {
             for (int x = 0; x < w; x++)
             {
-                values[x + (y * w)] = PerlinNoise.Sample(xOrg + ((float)x / w * scale), yOrg + ((float)y / h * scale));
+                values[x + (y * w)] = FieldValue(x, y, w, h, xOrg, yOrg, scale);
             }
         }
     }

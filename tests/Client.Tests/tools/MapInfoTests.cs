@@ -11,6 +11,25 @@ public sealed class MapInfoTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void The_earlier_field_computes_the_same_values_and_keeps_them_as_greys()
+    {
+        MapInfo map = new GameObject("map").AddComponent<MapInfo>()!;
+        RandomCreateMap earlier = new GameObject("earlier").AddComponent<RandomCreateMap>()!;
+        foreach (var (w, h, x, y, scale) in new[] { (12, 5, 0.3f, 1.5f, 4f), (7, 9, -2f, 0f, 2.5f) })
+        {
+            (map.width, map.height, map.xOrg, map.yOrg, map.scale) = (w, h, x, y, scale);
+            (earlier.width, earlier.height, earlier.xOrg, earlier.yOrg, earlier.scale) = (w, h, x, y, scale);
+
+            map.CalcNoise();
+            earlier.CalcNoise();
+
+            Assert.Equal(map.GetAll, earlier.GetAll);
+            Assert.Equal(map.GetValueAt(w - 1, h - 1), earlier.GetValueAt(w - 1, h - 1));
+            Assert.Equal(earlier.GetAll.Select(v => new Color(v, v, v, 1)), earlier.pix);
+        }
+    }
+
+    [Fact]
     public void The_noise_texture_shows_the_field_in_grey()
     {
         var mapObject = new GameObject("map");

@@ -39,7 +39,7 @@ public sealed class RandomCreateMap : Behaviour
         {
             for (int x = 0; x < w; x++)
             {
-                float v = PerlinNoise.Sample(xOrg + ((float)x / w * scale), yOrg + (scale * ((float)y / h)));
+                float v = MapInfo.FieldValue(x, y, w, h, xOrg, yOrg, scale);
                 _noise[x + (y * w)] = v;
                 pix[x + (y * w)] = new Color(v, v, v, 1);
             }
