@@ -194,15 +194,24 @@ public sealed class RoomMaskTests : EngineTest
         Assert.Equal(1f, RoomAt(device, new Vector2(3, 4)));
     }
 
-    [Fact]
-    public void An_initialisation_without_rooms_clears_the_target_and_lit_shaders_see_no_rooms()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_initialisation_without_rooms_or_handing_over_no_mesh_clears_the_target_and_lit_shaders_see_no_rooms(bool initialise)
     {
         var (device, _) = Pipeline();
         Add(new Vector2Int(0, 0));
         Host.Step();
         Assert.Equal(1f, _probe.Seen.Z);
 
-        Init();
+        if (initialise)
+        {
+            Init();
+        }
+        else
+        {
+            GlobalMaskManager.SetGlobalMaskMesh(null);
+        }
         Host.Step();
 
         var target = RoomTarget(device)!;

@@ -23,6 +23,7 @@ public static class GlobalMaskManager
         cellSize = Vector2.One;
         cellOrigin = Vector2.Zero;
         CellsVersion++;
+        Generation++;
     });
 
     /// <summary>The world size of one shadow-mask cell: cell (x, y) covers <see cref="cellOrigin"/> + (x, y) x this, one cell wide and high.</summary>
@@ -36,6 +37,9 @@ public static class GlobalMaskManager
 
     /// <summary>Bumped whenever the masked cells change.</summary>
     internal static int CellsVersion { get; private set; }
+
+    /// <summary>Bumped when the whole mask state is reset; the room drawing then forgets its rooms.</summary>
+    internal static int Generation { get; private set; }
 
     public static bool maskDirty;
     public static Mesh? globalMaskMesh;
@@ -54,6 +58,7 @@ public static class GlobalMaskManager
     /// <summary>The packed id of a cell: x * 1000 + y.</summary>
     public static int GenGridId(Vector2Int cell) => unchecked((cell.x * 1000) + cell.y);
 
+    /// <summary>Hands over the room mask mesh of the latest room change; none takes every room away.</summary>
     public static void SetGlobalMaskMesh(Mesh? mesh)
     {
         globalMaskMesh = mesh;

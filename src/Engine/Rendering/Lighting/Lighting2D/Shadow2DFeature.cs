@@ -79,6 +79,7 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
         private Vector2 _drawnCellSize;
         private Vector2 _drawnCellOrigin;
         private bool _masking;
+        private int _generation = GlobalMaskManager.Generation;
 
         public override void Execute(ScriptableRenderContext context, ref RenderingData renderingData)
         {
@@ -164,12 +165,19 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
             _room = _erase = null;
         }
 
-        /// <summary>Takes a new room mesh and the clear flag; whether the rooms changed.</summary>
+        /// <summary>Takes a new room mesh (none: no rooms) and the clear flag; whether the rooms changed.</summary>
         private bool TakeChanges()
         {
+            var reset = _generation != GlobalMaskManager.Generation;
+            _generation = GlobalMaskManager.Generation;
+            if (reset)
+            {
+                DropRooms();
+            }
+
             if (!GlobalMaskManager.maskDirty && !GlobalMaskManager.clearTarget)
             {
-                return false;
+                return reset;
             }
 
             if (GlobalMaskManager.clearTarget)
@@ -178,9 +186,16 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
                 GlobalMaskManager.clearTarget = false;
             }
 
-            if (GlobalMaskManager.maskDirty && GlobalMaskManager.globalMaskMesh is { VertexCount: > 0 } mesh && EngineObject.Alive(mesh))
+            if (GlobalMaskManager.maskDirty)
             {
-                Add(mesh, GlobalMaskManager.target == 1);
+                if (GlobalMaskManager.globalMaskMesh is not { } mesh)
+                {
+                    DropRooms();
+                }
+                else if (mesh.VertexCount > 0 && EngineObject.Alive(mesh))
+                {
+                    Add(mesh, GlobalMaskManager.target == 1);
+                }
             }
 
             GlobalMaskManager.maskDirty = false;
