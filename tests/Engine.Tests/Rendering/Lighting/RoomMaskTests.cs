@@ -63,6 +63,7 @@ public sealed class RoomMaskTests : EngineTest
     // The three room-grid calls as the scene code makes them.
     private void Init(params Vector2Int[] cells)
     {
+        GlobalMaskManager.ClearShadowMaskGridIds();
         HandOver(cells);
         GlobalMaskManager.target = 0;
         GlobalMaskManager.clearTarget = true;
@@ -113,23 +114,37 @@ public sealed class RoomMaskTests : EngineTest
         return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
     }
 
-    public static TheoryData<string, string, string> Sequences => new()
-    {
+    private static readonly (string Steps, string Rooms, string Outside)[] SequenceTable =
+    [
         // steps (i: init, a: add, r: remove; cells "x,y" joined by ";"), cells that are rooms, cells that are not
-        { "a 0,0;1,0 | r 1,0", "0,0", "1,0" },
-        { "i 0,0 | a 2,2", "0,0;2,2", "1,1" },
-        { "a 0,0 | i 5,5", "5,5", "0,0" },
-        { "a 0,0 | r 0,0 | a 0,0", "0,0", "1,0" },
-        { "a 0,0 | a 1,0 | r 0,0 | a 3,3", "1,0;3,3", "0,0" },
-        { "i 0,0;1,0;2,0 | r 1,0 | r 2,0 | a 2,0", "0,0;2,0", "1,0" },
-    };
+        ("a 0,0;1,0 | r 1,0", "0,0", "1,0"),
+        ("i 0,0 | a 2,2", "0,0;2,2", "1,1"),
+        ("a 0,0 | i 5,5", "5,5", "0,0"),
+        ("a 0,0 | r 0,0 | a 0,0", "0,0", "1,0"),
+        ("a 0,0 | a 1,0 | r 0,0 | a 3,3", "1,0;3,3", "0,0"),
+        ("i 0,0;1,0;2,0 | r 1,0 | r 2,0 | a 2,0", "0,0;2,0", "1,0"),
+        ("r 4,4 | i 0,0 | i 1,1 | a 2,2", "1,1;2,2", "0,0;4,4"),
+        ("i 0,0 | r 0,0 | i 3,3", "3,3", "0,0"),
+    ];
+
+    // Each sequence with a frame after every step, and with all its steps in one frame.
+    public static TheoryData<string, string, string, bool> Sequences()
+    {
+        var data = new TheoryData<string, string, string, bool>();
+        foreach (var (steps, rooms, outside) in SequenceTable)
+        {
+            data.Add(steps, rooms, outside, true);
+            data.Add(steps, rooms, outside, false);
+        }
+        return data;
+    }
 
     private static Vector2Int[] Cells(string text) =>
         text.Length == 0 ? [] : text.Split(';').Select(c => c.Split(',')).Select(p => new Vector2Int(int.Parse(p[0]), int.Parse(p[1]))).ToArray();
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void Added_and_removed_rooms_accumulate_in_the_room_target_frame_after_frame(string steps, string rooms, string outside)
+    public void Added_and_removed_rooms_accumulate_in_the_room_target_whether_changes_come_frame_by_frame_or_together(string steps, string rooms, string outside, bool framePerStep)
     {
         var (device, camera) = Pipeline();
         foreach (var step in steps.Split(" | "))
@@ -141,9 +156,16 @@ public sealed class RoomMaskTests : EngineTest
                 case 'a': Add(cells); break;
                 default: Remove(cells); break;
             }
+            if (framePerStep)
+            {
+                Host.Step();
+                Assert.False(GlobalMaskManager.IsDirty);
+                Assert.False(GlobalMaskManager.clearTarget);
+            }
+        }
+        if (!framePerStep)
+        {
             Host.Step();
-            Assert.False(GlobalMaskManager.IsDirty);
-            Assert.False(GlobalMaskManager.clearTarget);
         }
 
         Assert.True(GlobalMaskManager.bTargetReady);
@@ -165,6 +187,23 @@ public sealed class RoomMaskTests : EngineTest
         }
         Host.Step();
         Assert.Null(RoomTarget(device));
+    }
+
+    [Fact]
+    public void A_clear_flag_raised_by_hand_starts_the_rooms_anew_with_the_latest_mesh()
+    {
+        var (device, _) = Pipeline();
+        Add(new Vector2Int(0, 0));
+        Host.Step();
+
+        Remove(new Vector2Int(5, 5));
+        GlobalMaskManager.target = 0;
+        GlobalMaskManager.clearTarget = true;
+        Host.Step();
+
+        Assert.Equal(0f, RoomAt(device, new Vector2(0.5f, 0.5f)));
+        Assert.Equal(1f, RoomAt(device, new Vector2(5.5f, 5.5f)));
+        Assert.False(GlobalMaskManager.clearTarget);
     }
 
     [Fact]

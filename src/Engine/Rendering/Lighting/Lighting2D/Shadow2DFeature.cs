@@ -70,8 +70,9 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
         private static readonly int MaskId = Shader.PropertyToID("_GlobalMaskTex");
         private static readonly int ParamsId = Shader.PropertyToID("_GlobalMaskParams");
 
-        // The room meshes since the last clear, copied (the caller refills its one mesh), with whether each erases.
+        // The room meshes since the rooms last started anew, with whether each erases.
         private readonly List<(Mesh Mesh, bool Erase)> _rooms = new();
+        private readonly List<GlobalMaskManager.RoomChange> _changes = new();
         private RenderTexture? _target;
         private Material? _room;
         private Material? _erase;
@@ -165,7 +166,7 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
             _room = _erase = null;
         }
 
-        /// <summary>Takes a new room mesh (none: no rooms) and the clear flag; whether the rooms changed.</summary>
+        /// <summary>Takes the room changes handed over (a mesh of none: no rooms) and the clear flag; whether the rooms changed.</summary>
         private bool TakeChanges()
         {
             var reset = _generation != GlobalMaskManager.Generation;
@@ -175,43 +176,71 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
                 DropRooms();
             }
 
-            if (!GlobalMaskManager.maskDirty && !GlobalMaskManager.clearTarget)
+            GlobalMaskManager.TakeRoomChanges(_changes);
+            if (!GlobalMaskManager.maskDirty && !GlobalMaskManager.clearTarget && _changes.Count == 0)
             {
                 return reset;
             }
 
-            if (GlobalMaskManager.clearTarget)
+            if (GlobalMaskManager.maskDirty && _changes.Count == 0 && GlobalMaskManager.globalMaskMesh is { } current && EngineObject.Alive(current))
             {
-                DropRooms();
-                GlobalMaskManager.clearTarget = false;
+                // Marked dirty without a hand-over: the mesh as it is now.
+                _changes.Add(new(current.Vertices, current.VertexCount > 0 ? current.GetIndices(0) : [], GlobalMaskManager.target == 1, false, false));
             }
 
-            if (GlobalMaskManager.maskDirty)
+            if (GlobalMaskManager.clearTarget && !AnyStartsAnew())
             {
-                if (GlobalMaskManager.globalMaskMesh is not { } mesh)
+                // The clear flag came without a room initialisation's hand-over: it starts the rooms anew before the latest change.
+                if (_changes.Count > 0)
+                {
+                    _changes[^1] = _changes[^1] with { StartsAnew = true, Erases = GlobalMaskManager.target == 1 };
+                }
+                else
                 {
                     DropRooms();
                 }
-                else if (mesh.VertexCount > 0 && EngineObject.Alive(mesh))
+            }
+
+            foreach (var change in _changes)
+            {
+                if (change.StartsAnew)
                 {
-                    Add(mesh, GlobalMaskManager.target == 1);
+                    DropRooms();
+                }
+
+                if (change.Vertices is { Length: > 0 } vertices && change.Indices is { Length: > 0 } indices)
+                {
+                    Add(vertices, indices, change.Erases);
                 }
             }
 
+            _changes.Clear();
+            GlobalMaskManager.clearTarget = false;
             GlobalMaskManager.maskDirty = false;
             return true;
         }
 
+        private bool AnyStartsAnew()
+        {
+            foreach (var change in _changes)
+            {
+                if (change.StartsAnew)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         // Erasing with nothing drawn before changes nothing; a run of meshes of one kind is kept as one mesh.
-        private void Add(Mesh mesh, bool erase)
+        private void Add(Vector3[] vertices, int[] indices, bool erase)
         {
             if (erase && _rooms.Count == 0)
             {
                 return;
             }
 
-            var vertices = mesh.Vertices;
-            var indices = mesh.GetIndices(0);
             if (_rooms.Count > 0 && _rooms[^1].Erase == erase)
             {
                 var last = _rooms[^1].Mesh;
