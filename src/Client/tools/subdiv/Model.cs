@@ -12,6 +12,10 @@ public sealed class Model
     public List<Vertex> vertices = new();
     public List<Triangle> triangles = new();
 
+    // The vertices again, for a membership test that does not walk the list: a level of subdivision adds every
+    // vertex through AddTriangle, and a list search there made a level quadratic in the vertex count.
+    private readonly HashSet<Vertex> _members = new(ReferenceEqualityComparer.Instance);
+
     public Model()
     {
     }
@@ -43,9 +47,15 @@ public sealed class Model
     /// <summary>Adds the triangle (a, b, c), adding each vertex to the model first if it is not in it.</summary>
     public void AddTriangle(Vertex a, Vertex b, Vertex c)
     {
+        if (_members.Count != vertices.Count)
+        {
+            // Vertices were added to the public list directly: take them in.
+            _members.Clear();
+            _members.UnionWith(vertices);
+        }
         foreach (Vertex v in (ReadOnlySpan<Vertex>)[a, b, c])
         {
-            if (!vertices.Contains(v))
+            if (_members.Add(v))
             {
                 vertices.Add(v);
             }
