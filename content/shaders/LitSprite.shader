@@ -1,4 +1,4 @@
-// Lit sprite: the sprite colour times the global 2D light, plus up to 8 point lights (_PointLights: x, y, outer radius, inner radius; _PointLightColors: colour times intensity) fading linearly from the inner to the outer radius; no point light reaches where the light mask (_LightMaskTex, read at the screen position while _LightMaskParams.z is on) covers; through the lighting's tone curve while _LightTonemapping is on.
+// Lit sprite: the sprite colour times the global 2D light (inside the room mask, _GlobalMaskTex read at the screen position while _GlobalMaskParams.z is on, the room light _RoomLight), plus up to 8 point lights (_PointLights: x, y, outer radius, inner radius; _PointLightColors: colour times intensity) fading linearly from the inner to the outer radius; no point light reaches where the light mask (_LightMaskTex, read at the screen position while _LightMaskParams.z is on) covers; through the lighting's tone curve while _LightTonemapping is on.
 Shader "LitSprite"
 #vertex
 layout(location = 0) in vec3 vertexPosition;
@@ -20,8 +20,11 @@ in vec2 uv;
 in vec3 worldPos;
 uniform sampler2D _MainTex;
 uniform sampler2D _LightMaskTex;
+uniform sampler2D _GlobalMaskTex;
 uniform vec4 _Color;
 uniform vec4 _GlobalLight;
+uniform vec4 _RoomLight;
+uniform vec4 _GlobalMaskParams;
 uniform vec4 _PointLights[8];
 uniform vec4 _PointLightColors[8];
 uniform float _PointLightCount;
@@ -44,7 +47,12 @@ void main()
     {
         points *= 1.0 - texture(_LightMaskTex, gl_FragCoord.xy * _LightMaskParams.xy).r;
     }
-    vec3 lit = c.rgb * (_GlobalLight.rgb + points);
+    vec3 ambient = _GlobalLight.rgb;
+    if (_GlobalMaskParams.z > 0.5)
+    {
+        ambient = mix(ambient, _RoomLight.rgb, texture(_GlobalMaskTex, gl_FragCoord.xy * _GlobalMaskParams.xy).r);
+    }
+    vec3 lit = c.rgb * (ambient + points);
     if (_LightTonemapping > 0.5)
     {
         lit = clamp((lit * (2.51 * lit + 0.03)) / (lit * (2.43 * lit + 0.59) + 0.14), 0.0, 1.0);

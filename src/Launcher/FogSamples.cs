@@ -6,7 +6,8 @@ namespace Launcher;
 
 /// <summary>
 /// The fog samples. "fogmap": the world-map sample under map fog, with an unlocked region around the start whose
-/// edges are blurred and distorted, a global 2D light with one point light, and shock waves round the view, several live at once (one instanced draw).
+/// edges are blurred and distorted, a global 2D light with one point light, a room of a few cells under a warm room
+/// light, and shock waves round the view, several live at once (one instanced draw).
 /// "chapterfog": hexagon cells under chapter fog, one chapter fading open.
 /// </summary>
 internal static class FogSamples
@@ -20,7 +21,7 @@ internal static class FogSamples
         AddLights();
         var fog = new MapFogFeature { fogTexture = Noise(128, 7), fogTexSize = 800, fogSpeed = 0.5f, fogNoiseLimit = 0.4f, blurTimes = 4, blurInter = 1.5f };
         var waves = new BombWaveFeature { waveSize = new Vector2(8, 8), duration = 1.2f };
-        AddFeatures(fog, waves);
+        AddFeatures(new Shadow2DFeature(), fog, waves);
         new GameObject("Bundles").AddComponent<SampleBundles>();
         new GameObject("Fog").AddComponent<MapFogDriver>();
     }
@@ -62,6 +63,10 @@ internal static class FogSamples
         point.lightType = Light2DType.Point;
         point.color = new Color(1f, 0.7f, 0.3f);
         point.pointLightOuterRadius = 5f;
+        var roomLight = new GameObject("Room Light") { Tag = Light2D.RoomLightTag }.AddComponent<Light2D>();
+        roomLight.lightType = Light2DType.Global;
+        roomLight.color = new Color(1f, 0.55f, 0.35f);
+        roomLight.intensity = 1.3f;
     }
 
     private static void AddCellSprites()
@@ -143,6 +148,8 @@ internal sealed partial class MapFogDriver : Behaviour
     private static readonly Vector2[] WaveOffsets = [new(-3, 2), new(3, -1), new(0, -3), new(2, 3)];
     private int _wave;
     private bool _started;
+    private bool _roomEdited;
+    private bool _roomGrown = true;
     private float _nextWave;
 
     protected override void Update()
@@ -167,7 +174,20 @@ internal sealed partial class MapFogDriver : Behaviour
             }
             fog.UpdateUnlockGrids(cells, true, true);
             LightGround();
+            UpdateSceneInfo.InitRoomGrids([new(11, 15), new(12, 15), new(13, 15), new(11, 16), new(12, 16), new(13, 16)]);
             _started = true;
+        }
+        else if (!_roomEdited)
+        {
+            // The next frame takes one cell out of the room and adds one beside it.
+            UpdateSceneInfo.UpdateRoomGrids([new(13, 16)], false);
+            _roomEdited = true;
+            _roomGrown = false;
+        }
+        else if (!_roomGrown)
+        {
+            UpdateSceneInfo.UpdateRoomGrids([new(16, 13)], true);
+            _roomGrown = true;
         }
         if (Time.GameTime >= _nextWave && Camera.Main is { } camera)
         {

@@ -9,11 +9,12 @@ internal static class BuiltinShaders
     private static readonly string UnlitFragment = Source("unlit.frag");
     private static readonly string CopyFragment = Source("copy.frag");
     private static readonly string TintFragment = Source("tint.frag");
+    private static readonly string OutsideRoomFragment = Source("outside_room.frag");
 
     private static readonly ShaderProperty MainTex = new("_MainTex", ShaderPropertyType.Texture);
     private static readonly ShaderProperty ColorProperty = new("_Color", ShaderPropertyType.Color, Vector4.One);
 
-    public static readonly string[] Names = { "Unlit/Texture", "Unlit/Color", "Custom/SpriteTransparent", "Sprites/Default", "Hidden/Blit", "Hidden/ColorTint", "UI/Default" };
+    public static readonly string[] Names = { "Unlit/Texture", "Unlit/Color", "Custom/SpriteTransparent", "Sprites/Default", "Hidden/Blit", "Hidden/ColorTint", "UI/Default", "Hidden/OutsideRoom" };
 
     public static Shader? Create(string name) => name switch
     {
@@ -27,6 +28,11 @@ internal static class BuiltinShaders
             new[] { new ShaderPass("Tint", UnlitVertex, TintFragment) { DepthWrite = false, DepthTest = false } },
             new[] { MainTex, new ShaderProperty("_TintColor", ShaderPropertyType.Color, Vector4.One), new ShaderProperty("_TintAmount", ShaderPropertyType.Float, new Vector4(1, 0, 0, 0)) },
             new[] { "_INVERT" }),
+        "Hidden/OutsideRoom" => new Shader(
+            name,
+            new[] { new ShaderPass("OutsideRoom", UnlitVertex, OutsideRoomFragment) { Blend = BlendMode.Alpha, DepthWrite = false } },
+            new[] { MainTex, ColorProperty },
+            renderQueue: RenderQueues.Transparent),
         _ => null,
     };
 

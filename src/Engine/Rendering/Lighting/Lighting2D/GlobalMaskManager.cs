@@ -23,7 +23,23 @@ public static class GlobalMaskManager
         cellSize = Vector2.One;
         cellOrigin = Vector2.Zero;
         CellsVersion++;
+        Generation++;
+        s_changes.Clear();
+        s_afterCellsCleared = false;
     });
+
+    /// <summary>
+    /// One hand-over of the room mask mesh, copied when it was handed over (the caller refills one mesh): its
+    /// triangles, whether they erase rooms, and whether the rooms start anew before them. No triangles with
+    /// <see cref="StartsAnew"/>: no rooms.
+    /// </summary>
+    internal readonly record struct RoomChange(Vector3[]? Vertices, int[]? Indices, bool Erases, bool StartsAnew, bool AfterCellsCleared);
+
+    // The hand-overs since the room drawing last took them, so several room changes in one frame all count. Bounded:
+    // without a room drawing to take them only the latest stay.
+    private const int MaxChanges = 64;
+    private static readonly List<RoomChange> s_changes = new();
+    private static bool s_afterCellsCleared;
 
     /// <summary>The world size of one shadow-mask cell: cell (x, y) covers <see cref="cellOrigin"/> + (x, y) x this, one cell wide and high.</summary>
     public static Vector2 cellSize = Vector2.One;
@@ -36,6 +52,9 @@ public static class GlobalMaskManager
 
     /// <summary>Bumped whenever the masked cells change.</summary>
     internal static int CellsVersion { get; private set; }
+
+    /// <summary>Bumped when the whole mask state is reset; the room drawing then forgets its rooms.</summary>
+    internal static int Generation { get; private set; }
 
     public static bool maskDirty;
     public static Mesh? globalMaskMesh;
@@ -54,8 +73,20 @@ public static class GlobalMaskManager
     /// <summary>The packed id of a cell: x * 1000 + y.</summary>
     public static int GenGridId(Vector2Int cell) => unchecked((cell.x * 1000) + cell.y);
 
+    /// <summary>Hands over the room mask mesh of the latest room change; none takes every room away.</summary>
     public static void SetGlobalMaskMesh(Mesh? mesh)
     {
+        ResolveLastChange();
+        var afterCellsCleared = s_afterCellsCleared;
+        s_afterCellsCleared = false;
+        if (s_changes.Count >= MaxChanges)
+        {
+            s_changes.RemoveAt(0);
+        }
+
+        s_changes.Add(mesh is null || !EngineObject.Alive(mesh)
+            ? new RoomChange(null, null, false, true, afterCellsCleared)
+            : new RoomChange(mesh.Vertices, mesh.VertexCount > 0 ? mesh.GetIndices(0) : [], target == 1, false, afterCellsCleared));
         globalMaskMesh = mesh;
         maskDirty = true;
     }
@@ -65,6 +96,34 @@ public static class GlobalMaskManager
         s_maskCells.Clear();
         lstMaskGridIDs.Clear();
         CellsVersion++;
+        s_afterCellsCleared = true;
+    }
+
+    /// <summary>
+    /// The room changes since the last call, in order, for the room drawing. A room initialisation empties the
+    /// masked cells, hands the mesh over, then sets <see cref="target"/> 0 and <see cref="clearTarget"/>: a hand-over
+    /// that followed emptied cells and saw the clear flag raised after it starts the rooms anew with its cells.
+    /// </summary>
+    internal static void TakeRoomChanges(List<RoomChange> into)
+    {
+        ResolveLastChange();
+        into.AddRange(s_changes);
+        s_changes.Clear();
+    }
+
+    // The flags of a room initialisation come after its hand-over: settle the latest hand-over once they are seen.
+    private static void ResolveLastChange()
+    {
+        if (s_changes.Count == 0 || !clearTarget)
+        {
+            return;
+        }
+
+        var last = s_changes[^1];
+        if (!last.StartsAnew && last.AfterCellsCleared)
+        {
+            s_changes[^1] = last with { Erases = false, StartsAnew = true };
+        }
     }
 
     /// <summary>Adds the cells (once each) or removes them.</summary>

@@ -13,9 +13,10 @@ public enum Light2DType
 }
 
 /// <summary>
-/// A 2D light. Lit sprites and tiles take the global light's colour times its intensity, plus each point light's
-/// colour times its intensity and falloff (at most <see cref="MaxPointLights"/> of them, outside the light mask). Point lights are culled while <see cref="RendererLighting.isCullAllLight"/>
-/// is on.
+/// A 2D light. Lit sprites and tiles take the global light's colour times its intensity (inside the room mask, the
+/// room light's: the global light tagged <see cref="RoomLightTag"/>), plus each point light's colour times its
+/// intensity and falloff (at most <see cref="MaxPointLights"/> of them, outside the light mask). Point lights are
+/// culled while <see cref="RendererLighting.isCullAllLight"/> is on.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public sealed class Light2D : Behaviour
@@ -25,6 +26,7 @@ public sealed class Light2D : Behaviour
     private static bool s_bakedDirty = true;
 
     private static readonly int GlobalLightId = Shader.PropertyToID("_GlobalLight");
+    private static readonly int RoomLightId = Shader.PropertyToID("_RoomLight");
     private static readonly int PointLightId = Shader.PropertyToID("_PointLight");
     private static readonly int PointLightColorId = Shader.PropertyToID("_PointLightColor");
     private static readonly int LightTonemappingId = Shader.PropertyToID("_LightTonemapping");
@@ -98,20 +100,25 @@ public sealed class Light2D : Behaviour
     /// <summary>Marks the baked point lights stale.</summary>
     public static void RefreshBakedLights() => s_bakedDirty = true;
 
-    /// <summary>The first enabled global light, or none.</summary>
-    public static Light2D? GlobalLight
+    /// <summary>The tag of the global light that lights what lies inside rooms instead of the main global light.</summary>
+    public const string RoomLightTag = "RoomLight";
+
+    /// <summary>The first enabled global light not tagged <see cref="RoomLightTag"/>, or none.</summary>
+    public static Light2D? GlobalLight => FirstGlobal(room: false);
+
+    /// <summary>The first enabled global light tagged <see cref="RoomLightTag"/>, or none; it lights the room mask's cells.</summary>
+    public static Light2D? RoomLight => FirstGlobal(room: true);
+
+    private static Light2D? FirstGlobal(bool room)
     {
-        get
+        foreach (var light in Active)
         {
-            foreach (var light in Active)
+            if (light.lightType == Light2DType.Global && light.GameObject.CompareTag(RoomLightTag) == room)
             {
-                if (light.lightType == Light2DType.Global)
-                {
-                    return light;
-                }
+                return light;
             }
-            return null;
         }
+        return null;
     }
 
     /// <summary>
@@ -157,7 +164,7 @@ public sealed class Light2D : Behaviour
 
     /// <summary>
     /// Hands the lights to lit shaders as globals: "_GlobalLight" (the global light's colour times its intensity,
-    /// white without one); up to <see cref="MaxPointLights"/> baked point lights that reach the main camera's view
+    /// white without one); "_RoomLight" (the same for the room light, the global light's value without one); up to <see cref="MaxPointLights"/> baked point lights that reach the main camera's view
     /// (any, with <see cref="RendererLighting.noCullLight"/>) as "_PointLights" (x, y, outer radius, inner radius),
     /// "_PointLightColors" (colour times intensity) and "_PointLightCount", none while lights are culled; the first of
     /// them also as "_PointLight" (x, y, outer radius, intensity) and "_PointLightColor", zero when there is none;
@@ -168,6 +175,8 @@ public sealed class Light2D : Behaviour
         var global = GlobalLight;
         var g = global is null ? Vector3.One : Rgb(global.color) * global.intensity;
         Shader.SetGlobalVector(GlobalLightId, new Vector4(g, 1));
+        var room = RoomLight;
+        Shader.SetGlobalVector(RoomLightId, room is null ? new Vector4(g, 1) : new Vector4(Rgb(room.color) * room.intensity, 1));
         Shader.SetGlobalFloat(LightTonemappingId, RendererLighting.isOpenLightTonemapping ? 1f : 0f);
         var count = RendererLighting.isCullAllLight ? 0 : GatherPointsInView();
         Array.Clear(s_pointLights, count, MaxPointLights - count);

@@ -3,7 +3,10 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The 2D lighting's drawing for the main camera. Before the opaque objects, the combined light-mask mesh
+/// The 2D lighting's drawing for the main camera. First the room mask (<see cref="GlobalMaskManager.globalMaskMesh"/>)
+/// goes into a screen-space room target ("_GlobalMaskTex", 1 inside rooms, with "_GlobalMaskParams" = (1 / width,
+/// 1 / height, 1, 0) while the camera renders and there are rooms): lit sprites inside rooms take the room light, and
+/// shadows of casters that cast none in rooms stay out of them. Then the combined light-mask mesh
 /// (<see cref="LightMaskCasterGroup2DManager.lightMaskMesh"/>) is drawn into a mask target ("_LightMaskTex", with
 /// "_LightMaskParams" = (1 / width, 1 / height, 1, 0) while it is there) that keeps point lights off lit sprites where
 /// it covers. After them, while <see cref="RendererLighting.isShadowOpened"/> is on, the batched 2D shadows
@@ -17,19 +20,22 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
 {
     private Shadow2DPass? _pass;
     private LightMaskPass? _maskPass;
+    private RoomMaskPass? _roomPass;
 
     internal Material? Material => _pass?.Material;
 
     public override void Create()
     {
+        _roomPass ??= new RoomMaskPass { RenderPassEvent = RenderPassEvent.BeforeRenderingOpaques };
         _maskPass ??= new LightMaskPass { RenderPassEvent = RenderPassEvent.BeforeRenderingOpaques };
         _pass ??= new Shadow2DPass { RenderPassEvent = RenderPassEvent.AfterRenderingOpaques };
     }
 
     public override void AddRenderPasses(ScriptableRenderer renderer, ref RenderingData renderingData)
     {
-        if (_pass is not null && _maskPass is not null && renderingData.CameraData.IsMainCamera)
+        if (_pass is not null && _maskPass is not null && _roomPass is not null && renderingData.CameraData.IsMainCamera)
         {
+            renderer.EnqueuePass(_roomPass);
             renderer.EnqueuePass(_maskPass);
             renderer.EnqueuePass(_pass);
         }
@@ -39,6 +45,7 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
     {
         _pass?.Dispose();
         _maskPass?.Dispose();
+        _roomPass?.Dispose();
         base.Dispose(disposing);
     }
 
@@ -49,6 +56,229 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
     {
         var descriptor = data.CameraData.CameraTargetDescriptor;
         return (Math.Max(1, descriptor.Width), Math.Max(1, descriptor.Height));
+    }
+
+    /// <summary>
+    /// Keeps the room target: whenever the room mask changed (<see cref="GlobalMaskManager.maskDirty"/>) or the view
+    /// did, the target is cleared and the room meshes handed over since the last clear are drawn again in order, each
+    /// as room (1, after <see cref="GlobalMaskManager.target"/> 0) or erased (0, after target 1), so added and removed
+    /// cells accumulate whatever the camera does. <see cref="GlobalMaskManager.clearTarget"/> starts the rooms anew.
+    /// </summary>
+    private sealed class RoomMaskPass : ScriptableRenderPass, IDisposable
+    {
+        private static readonly ProfilingSampler Sampler = new("Room Mask 2D Pass");
+        private static readonly int MaskId = Shader.PropertyToID("_GlobalMaskTex");
+        private static readonly int ParamsId = Shader.PropertyToID("_GlobalMaskParams");
+
+        // The room meshes since the rooms last started anew, with whether each erases.
+        private readonly List<(Mesh Mesh, bool Erase)> _rooms = new();
+        private readonly List<GlobalMaskManager.RoomChange> _changes = new();
+        private RenderTexture? _target;
+        private Material? _room;
+        private Material? _erase;
+        private Matrix4x4 _drawnView;
+        private Vector2 _drawnCellSize;
+        private Vector2 _drawnCellOrigin;
+        private bool _masking;
+        private int _generation = GlobalMaskManager.Generation;
+
+        public override void Execute(ScriptableRenderContext context, ref RenderingData renderingData)
+        {
+            var changed = TakeChanges();
+            if (_rooms.Count == 0 && (_target is null || !changed))
+            {
+                return;
+            }
+
+            _room ??= NewMaterial("Unlit/Color", Color.White);
+            _erase ??= NewMaterial("Unlit/Color", Color.Clear);
+            if (_room is null || _erase is null)
+            {
+                return;
+            }
+
+            var (width, height) = TargetSize(renderingData);
+            var view = renderingData.CameraData.Camera.ViewProjectionMatrix;
+            var cmd = CommandBufferPool.Get(Sampler.Name);
+            try
+            {
+                if (_target is null || _target.Width != width || _target.Height != height || !_target.IsAlive)
+                {
+                    ReleaseTarget();
+                    _target = new RenderTexture(width, height) { Name = "_GlobalMaskTex" };
+                    changed = true;
+                }
+
+                if (changed || view != _drawnView || _drawnCellSize != GlobalMaskManager.cellSize || _drawnCellOrigin != GlobalMaskManager.cellOrigin)
+                {
+                    _drawnView = view;
+                    _drawnCellSize = GlobalMaskManager.cellSize;
+                    _drawnCellOrigin = GlobalMaskManager.cellOrigin;
+                    var cells = Matrix4x4.CreateScale(new Vector3(_drawnCellSize, 1)) * Matrix4x4.CreateTranslation(new Vector3(_drawnCellOrigin, 0));
+                    cmd.SetRenderTarget(_target);
+                    cmd.ClearRenderTarget(false, true, Color.Clear);
+                    foreach (var (mesh, erase) in _rooms)
+                    {
+                        cmd.DrawMesh(mesh, cells, erase ? _erase : _room);
+                    }
+
+                    cmd.SetRenderTarget(RenderTargetIdentifier.CameraTarget);
+                    GlobalMaskManager.bTargetReady = true;
+                }
+
+                if (_rooms.Count > 0)
+                {
+                    cmd.SetGlobalTexture(MaskId, (Texture)_target);
+                    cmd.SetGlobalVector(ParamsId, new Vector4(1f / width, 1f / height, 1, 0));
+                    _masking = true;
+                }
+
+                context.ExecuteCommandBuffer(cmd);
+            }
+            finally
+            {
+                CommandBufferPool.Release(cmd);
+            }
+        }
+
+        public override void OnCameraCleanup(CommandBuffer cmd)
+        {
+            if (_masking)
+            {
+                // Other cameras see no rooms; the target itself stays for the next frame.
+                cmd.SetGlobalVector(ParamsId, Vector4.Zero);
+                _masking = false;
+            }
+        }
+
+        public void Dispose()
+        {
+            DropRooms();
+            ReleaseTarget();
+            foreach (var m in new[] { _room, _erase })
+            {
+                if (m is not null)
+                {
+                    EngineObject.DestroyImmediate(m);
+                }
+            }
+
+            _room = _erase = null;
+        }
+
+        /// <summary>Takes the room changes handed over (a mesh of none: no rooms) and the clear flag; whether the rooms changed.</summary>
+        private bool TakeChanges()
+        {
+            var reset = _generation != GlobalMaskManager.Generation;
+            _generation = GlobalMaskManager.Generation;
+            if (reset)
+            {
+                DropRooms();
+            }
+
+            GlobalMaskManager.TakeRoomChanges(_changes);
+            if (!GlobalMaskManager.maskDirty && !GlobalMaskManager.clearTarget && _changes.Count == 0)
+            {
+                return reset;
+            }
+
+            if (GlobalMaskManager.maskDirty && _changes.Count == 0 && GlobalMaskManager.globalMaskMesh is { } current && EngineObject.Alive(current))
+            {
+                // Marked dirty without a hand-over: the mesh as it is now.
+                _changes.Add(new(current.Vertices, current.VertexCount > 0 ? current.GetIndices(0) : [], GlobalMaskManager.target == 1, false, false));
+            }
+
+            if (GlobalMaskManager.clearTarget && !AnyStartsAnew())
+            {
+                // The clear flag came without a room initialisation's hand-over: it starts the rooms anew before the latest change.
+                if (_changes.Count > 0)
+                {
+                    _changes[^1] = _changes[^1] with { StartsAnew = true, Erases = GlobalMaskManager.target == 1 };
+                }
+                else
+                {
+                    DropRooms();
+                }
+            }
+
+            foreach (var change in _changes)
+            {
+                if (change.StartsAnew)
+                {
+                    DropRooms();
+                }
+
+                if (change.Vertices is { Length: > 0 } vertices && change.Indices is { Length: > 0 } indices)
+                {
+                    Add(vertices, indices, change.Erases);
+                }
+            }
+
+            _changes.Clear();
+            GlobalMaskManager.clearTarget = false;
+            GlobalMaskManager.maskDirty = false;
+            return true;
+        }
+
+        private bool AnyStartsAnew()
+        {
+            foreach (var change in _changes)
+            {
+                if (change.StartsAnew)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        // Erasing with nothing drawn before changes nothing; a run of meshes of one kind is kept as one mesh.
+        private void Add(Vector3[] vertices, int[] indices, bool erase)
+        {
+            if (erase && _rooms.Count == 0)
+            {
+                return;
+            }
+
+            if (_rooms.Count > 0 && _rooms[^1].Erase == erase)
+            {
+                var last = _rooms[^1].Mesh;
+                var start = last.VertexCount;
+                var merged = new Vector3[start + vertices.Length];
+                last.Vertices.CopyTo(merged, 0);
+                vertices.CopyTo(merged, start);
+                var mergedIndices = last.GetIndices(0).Concat(indices.Select(i => start + i)).ToArray();
+                last.Clear();
+                last.SetVertices(merged);
+                last.SetTriangles(mergedIndices, 0);
+                return;
+            }
+
+            var copy = new Mesh(erase ? "RoomMaskErase" : "RoomMask");
+            copy.SetVertices(vertices);
+            copy.SetTriangles(indices, 0);
+            _rooms.Add((copy, erase));
+        }
+
+        private void DropRooms()
+        {
+            foreach (var (mesh, _) in _rooms)
+            {
+                EngineObject.DestroyImmediate(mesh);
+            }
+
+            _rooms.Clear();
+        }
+
+        private void ReleaseTarget()
+        {
+            if (_target is not null)
+            {
+                EngineObject.DestroyImmediate(_target);
+                _target = null;
+            }
+        }
     }
 
     private sealed class LightMaskPass : ScriptableRenderPass, IDisposable
@@ -119,6 +349,7 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
         private Material? _opaqueShadow;
         private Material? _erase;
         private Material? _overlay;
+        private Material? _outsideRoom;
         private Mesh? _cells;
         private int _cellsVersion = -1;
         private Vector2 _cellSize;
@@ -166,7 +397,7 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
 
         public void Dispose()
         {
-            foreach (var m in new[] { Material, _opaqueShadow, _erase, _overlay })
+            foreach (var m in new[] { Material, _opaqueShadow, _erase, _overlay, _outsideRoom })
             {
                 if (m is not null)
                 {
@@ -179,17 +410,34 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
                 EngineObject.DestroyImmediate(_cells);
             }
 
-            Material = _opaqueShadow = _erase = _overlay = null;
+            Material = _opaqueShadow = _erase = _overlay = _outsideRoom = null;
             _cells = null;
         }
 
-        private static void DrawShadows(CommandBuffer cmd, Material material)
+        // Sub-mesh 0 everywhere; the shadows of casters that cast none in rooms with a material that leaves rooms out.
+        private void DrawShadows(CommandBuffer cmd, Material material)
         {
             foreach (var mesh in ShadowCasterGroup2DManager.batchMeshes.Values)
             {
-                if (EngineObject.Alive(mesh) && mesh.VertexCount > 0)
+                if (!EngineObject.Alive(mesh) || mesh.VertexCount == 0)
+                {
+                    continue;
+                }
+
+                if (mesh.IndexSpan(0).Length > 0)
                 {
                     cmd.DrawMesh(mesh, Matrix4x4.Identity, material);
+                }
+
+                const int notInRoom = ShadowCasterGroup2DManager.NotInRoomSubMesh;
+                if (mesh.SubMeshCount > notInRoom && mesh.IndexSpan(notInRoom).Length > 0)
+                {
+                    _outsideRoom ??= NewMaterial("Hidden/OutsideRoom", Color.Black);
+                    if (_outsideRoom is not null)
+                    {
+                        _outsideRoom.Color = material.Color;
+                        cmd.DrawMesh(mesh, Matrix4x4.Identity, _outsideRoom, notInRoom);
+                    }
                 }
             }
         }

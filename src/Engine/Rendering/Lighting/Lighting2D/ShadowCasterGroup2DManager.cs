@@ -30,7 +30,9 @@ public sealed class ReflectEvent
 
 /// <summary>
 /// The registry of 2D shadow casters and their batched meshes: one mesh per layer, built once a map's objects exist
-/// (<see cref="BuildAllMesh"/>).
+/// (<see cref="BuildAllMesh"/>). A batch mesh's sub-mesh 0 holds the shadows cast everywhere; the shadows of
+/// <see cref="ShadowCaster2DCustom.m_NotCasterInRoom"/> casters go to <see cref="NotInRoomSubMesh"/>, which the
+/// shadow drawing keeps out of the room mask.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public static class ShadowCasterGroup2DManager
@@ -130,10 +132,14 @@ public static class ShadowCasterGroup2DManager
         batchMeshes.Clear();
     }
 
+    /// <summary>Sub-mesh of a batch mesh holding the shadows of casters that cast no shadow inside rooms; present only when there are such casters.</summary>
+    public const int NotInRoomSubMesh = 1;
+
     private static Mesh Merge(string name, List<ShadowCaster2D> casters)
     {
         var vertices = new List<Vector3>();
         var indices = new List<int>();
+        var notInRoom = new List<int>();
         foreach (var caster in casters)
         {
             if (caster.shadowMesh is not { } mesh || mesh.VertexCount == 0)
@@ -146,13 +152,19 @@ public static class ShadowCasterGroup2DManager
             {
                 vertices.Add(Vector3.Transform(v, matrix));
             }
+            var into = caster is ShadowCaster2DCustom { m_NotCasterInRoom: true } ? notInRoom : indices;
             foreach (var i in mesh.GetIndices(0))
             {
-                indices.Add(start + i);
+                into.Add(start + i);
             }
         }
         var merged = new Mesh(name);
         merged.SetVertices(vertices);
+        if (notInRoom.Count > 0)
+        {
+            merged.SubMeshCount = 2;
+            merged.SetTriangles(notInRoom, NotInRoomSubMesh);
+        }
         merged.SetTriangles(indices, 0);
         return merged;
     }
