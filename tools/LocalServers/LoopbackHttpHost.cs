@@ -17,11 +17,13 @@ public sealed class LoopbackHttpHost : IAsyncDisposable
     private readonly object _gate = new();
     private readonly List<Task> _running = [];
     private readonly Task _acceptLoop;
+    private readonly TimeSpan _stopWait;
     private int _disposed;
 
-    private LoopbackHttpHost(HttpListener listener, int port, Func<HttpListenerContext, Task> handler, Action<string>? log)
+    private LoopbackHttpHost(HttpListener listener, int port, Func<HttpListenerContext, Task> handler, Action<string>? log, TimeSpan stopWait)
     {
         _listener = listener;
+        _stopWait = stopWait;
         _handler = handler;
         _log = log;
         Port = port;
@@ -33,7 +35,12 @@ public sealed class LoopbackHttpHost : IAsyncDisposable
     /// <summary>"http://127.0.0.1:PORT/".</summary>
     public string BaseAddress => string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{Port}/");
 
-    public static LoopbackHttpHost Start(int port, Func<HttpListenerContext, Task> handler, Action<string>? log = null)
+    /// <summary>The default of how long a dispose waits for the accept loop, and then for the requests in flight.</summary>
+    public static readonly TimeSpan DefaultStopWait = TimeSpan.FromSeconds(5);
+
+    /// <param name="stopWait">How long a dispose waits for the accept loop and then for the requests in flight
+    /// (default <see cref="DefaultStopWait"/>); what has not stopped by then is left behind and logged.</param>
+    public static LoopbackHttpHost Start(int port, Func<HttpListenerContext, Task> handler, Action<string>? log = null, TimeSpan? stopWait = null)
     {
         ArgumentNullException.ThrowIfNull(handler);
         for (int attempt = 0; ; attempt++)
@@ -44,7 +51,7 @@ public sealed class LoopbackHttpHost : IAsyncDisposable
             try
             {
                 listener.Start();
-                return new LoopbackHttpHost(listener, chosen, handler, log);
+                return new LoopbackHttpHost(listener, chosen, handler, log, stopWait ?? DefaultStopWait);
             }
             catch (HttpListenerException) when (port == 0 && attempt < 20)
             {
@@ -64,14 +71,28 @@ public sealed class LoopbackHttpHost : IAsyncDisposable
         // Close alone: it stops the listener too, and a Stop before it makes Close look the port up again and bind
         // it anew, which fails once another listener holds that port.
         _listener.Close();
-        await _acceptLoop.ConfigureAwait(false);
+        // A close that races with the accept just being issued can leave that accept pending for good: the listener
+        // is closed either way, so the wait is bounded rather than hanging the caller.
+        await WaitBounded(_acceptLoop, "the accept loop").ConfigureAwait(false);
         Task[] running;
         lock (_gate)
         {
             running = [.. _running];
         }
 
-        await Task.WhenAll(running).ConfigureAwait(false);
+        await WaitBounded(Task.WhenAll(running), "requests in flight").ConfigureAwait(false);
+    }
+
+    private async Task WaitBounded(Task task, string what)
+    {
+        try
+        {
+            await task.WaitAsync(_stopWait).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            _log?.Invoke(what + " did not stop within " + _stopWait.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s of closing; left behind");
+        }
     }
 
     private static int FreePort()
