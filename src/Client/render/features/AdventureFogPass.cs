@@ -12,26 +12,16 @@ public sealed class AdventureFogPass : FeaturePass
     private static readonly int k_UnlockedTex = Shader.PropertyToID("_UnlockedTex");
     private static readonly int k_Resolution = Shader.PropertyToID("_Resolution");
     private static readonly int k_MapOffset = Shader.PropertyToID("_MapOffset");
-    private static readonly int k_MoveSpeed = Shader.PropertyToID("_MoveSpeed");
-    private static readonly int k_Angle = Shader.PropertyToID("_Angle");
-    private static readonly int k_FogIntensity = Shader.PropertyToID("_FogIntensity");
-    private static readonly int k_NoiseLimit = Shader.PropertyToID("_NoiseLimit");
     private static readonly int k_FadeFactor = Shader.PropertyToID("_FadeFactor");
 
     private readonly AdventureFogFeature _feature;
     private readonly int _screenFogRt = Shader.PropertyToID("AdventureScreenFogRt");
     private readonly int _edgeDissolveRt = Shader.PropertyToID("AdventureFogEdgeDissolveRt");
     private readonly int _unlockMaskRt = Shader.PropertyToID("AdventureScreenFogUnlockMaskRt");
-    private readonly List<Vector3> _screenVertices = [];
-    private readonly List<int> _screenIndices = [];
-    private float _orthoSize;
-    private float _aspect;
-    private float _viewWidth;
-    private float _viewHeight;
+    private readonly CameraViewQuad _screen = new("AdventureFogScreen");
     private Material? _outlineMat;
     private Material? _fogMat;
     private Material? _edgeDissolveMat;
-    private Mesh? _screenMesh;
     private float _unlockTimer;
     private bool _tookTargets;
 
@@ -100,9 +90,7 @@ public sealed class AdventureFogPass : FeaturePass
         _feature.RenderUnlockedFog(cmd, ref renderingData);
         _feature.RenderFogRt(cmd, ref renderingData);
         UpdateMaterials(camera);
-        _screenMesh ??= new Mesh("AdventureFogScreen");
-        var position = camera.Transform.Position;
-        RenderUtils.BuildScreenMesh(_screenMesh, new Rect(position.X - (_viewWidth / 2), position.Y - (_viewHeight / 2), _viewWidth, _viewHeight), _screenVertices, _screenIndices);
+        var screenMesh = _screen.Build(camera);
         var destination = sRenderer?.CameraColorTarget ?? RenderTargetIdentifier.CameraTarget;
         if (_edgeDissolveMat is not null && _feature.fogRt is not null)
         {
@@ -111,7 +99,7 @@ public sealed class AdventureFogPass : FeaturePass
         cmd.SetRenderTarget(_screenFogRt);
         cmd.ClearRenderTarget(true, true, new Color(0, 0, 0, 1));
         cmd.SetGlobalTexture(k_UnlockedTex, RenderTargetIdentifier.FromNameId(_edgeDissolveRt));
-        cmd.DrawMesh(_screenMesh, Matrix4x4.Identity, _outlineMat!);
+        cmd.DrawMesh(screenMesh, Matrix4x4.Identity, _outlineMat!);
         cmd.SetGlobalFloat(k_FadeFactor, 0);
         RenderUtils.Blit(cmd, _screenFogRt, destination, _fogMat, 0);
         if (_feature.unlocking)
@@ -126,7 +114,7 @@ public sealed class AdventureFogPass : FeaturePass
         cmd.SetRenderTarget(_unlockMaskRt);
         cmd.ClearRenderTarget(true, true, new Color(0, 0, 0, 1));
         cmd.SetGlobalTexture(k_UnlockedTex, (Texture?)_feature.unlockedRt);
-        cmd.DrawMesh(_screenMesh!, Matrix4x4.Identity, _outlineMat!);
+        cmd.DrawMesh(_screen.Mesh!, Matrix4x4.Identity, _outlineMat!);
         // A speed of 0 or less would never finish: the fade then ends at once.
         _unlockTimer = _feature.fogUnlockSpeed > 0 ? _unlockTimer + (Time.DeltaTime * _feature.fogUnlockSpeed) : 1f;
         cmd.SetGlobalFloat(k_FadeFactor, _unlockTimer);
@@ -137,18 +125,9 @@ public sealed class AdventureFogPass : FeaturePass
     {
         _outlineMat!.SetFloat(k_Resolution, _feature.fogSize);
         _outlineMat.SetVector(k_MapOffset, new Vector4(-_feature.fogStartPos.X, -_feature.fogStartPos.Y, 0, 0));
-        if (camera.OrthographicSize != _orthoSize || camera.Aspect != _aspect)
-        {
-            _orthoSize = camera.OrthographicSize;
-            _aspect = camera.Aspect;
-            _viewHeight = 2 * _orthoSize;
-            _viewWidth = _viewHeight * _aspect;
-        }
-        MapFogPass.SetFogTexture(_fogMat!, _feature.fogTexture, _feature.fogTexture2, _feature.fogTexSize, camera, _viewWidth, _viewHeight);
-        _fogMat!.SetFloat(k_Angle, _feature.fogAngle);
-        _fogMat.SetFloat(k_MoveSpeed, _feature.fogSpeed);
-        _fogMat.SetFloat(k_FogIntensity, _feature.fogIntensity);
-        _fogMat.SetFloat(k_NoiseLimit, _feature.fogNoiseLimit);
+        _screen.Fit(camera);
+        MapFogPass.SetFogTexture(_fogMat!, _feature.fogTexture, _feature.fogTexture2, _feature.fogTexSize, camera, _screen.Width, _screen.Height);
+        MapFogPass.SetFogMotion(_fogMat!, _feature.fogAngle, _feature.fogSpeed, _feature.fogIntensity, _feature.fogNoiseLimit);
     }
 
     public override void OnCameraCleanup(CommandBuffer cmd)
@@ -176,6 +155,6 @@ public sealed class AdventureFogPass : FeaturePass
         RenderUtils.DestroyMaterial(ref _outlineMat);
         RenderUtils.DestroyMaterial(ref _fogMat);
         _edgeDissolveMat = null;
-        _screenMesh?.Clear();
+        _screen.Clear();
     }
 }

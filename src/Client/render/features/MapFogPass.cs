@@ -25,17 +25,11 @@ public sealed class MapFogPass : FeaturePass
 
     private readonly MapFogFeature _feature;
     private readonly int _mapFogRt = Shader.PropertyToID("MapFogRt");
-    private readonly List<Vector3> _screenVertices = [];
-    private readonly List<int> _screenIndices = [];
-    private float _orthoSize;
-    private float _aspect;
-    private float _viewWidth;
-    private float _viewHeight;
+    private readonly CameraViewQuad _screen = new("MapFogScreen");
     private Material? _outlineMat;
     private Material? _fogMat;
     private Material? _edgeDissolveMat;
     private RenderTexture? _distortMaskRt;
-    private Mesh? _screenMesh;
     private bool _tookTargets;
 
     public MapFogPass(MapFogFeature feature)
@@ -53,7 +47,7 @@ public sealed class MapFogPass : FeaturePass
 
     internal Material? OutlineMaterial => _outlineMat;
 
-    internal (float Width, float Height) ViewSize => (_viewWidth, _viewHeight);
+    internal (float Width, float Height) ViewSize => (_screen.Width, _screen.Height);
 
     /// <summary>Makes the pass's materials that are missing; the fog material takes the feature's fog texture when made.</summary>
     public void LoadMaterial()
@@ -90,7 +84,7 @@ public sealed class MapFogPass : FeaturePass
         RenderUtils.DestroyMaterial(ref _outlineMat);
         RenderUtils.DestroyMaterial(ref _fogMat);
         _edgeDissolveMat = null;
-        _screenMesh?.Clear();
+        _screen.Clear();
     }
 
     private bool Gate(ref RenderingData renderingData) =>
@@ -135,10 +129,7 @@ public sealed class MapFogPass : FeaturePass
         }
         cmd.SetRenderTarget(_mapFogRt);
         cmd.ClearRenderTarget(true, true, new Color(0, 0, 0, 1));
-        _screenMesh ??= new Mesh("MapFogScreen");
-        var position = camera.Transform.Position;
-        RenderUtils.BuildScreenMesh(_screenMesh, new Rect(position.X - (_viewWidth / 2), position.Y - (_viewHeight / 2), _viewWidth, _viewHeight), _screenVertices, _screenIndices);
-        cmd.DrawMesh(_screenMesh, Matrix4x4.Identity, _outlineMat!);
+        cmd.DrawMesh(_screen.Build(camera), Matrix4x4.Identity, _outlineMat!);
         RenderUtils.Blit(cmd, _mapFogRt, cameraColorTarget, _fogMat, 0);
     }
 
@@ -147,26 +138,25 @@ public sealed class MapFogPass : FeaturePass
         _outlineMat!.SetTexture(k_UnlockedTex, _distortMaskRt);
         _outlineMat.SetFloat(k_Resolution, _feature.mapSize);
         _outlineMat.SetVector(k_MapOffset, new Vector4(-_feature.mapOffset.x, -_feature.mapOffset.y, 0, 0));
-        // Size and aspect together: a window resize changes the aspect alone and must widen the fog quad.
-        if (camera.OrthographicSize != _orthoSize || camera.Aspect != _aspect)
-        {
-            _orthoSize = camera.OrthographicSize;
-            _aspect = camera.Aspect;
-            _viewHeight = 2 * _orthoSize;
-            _viewWidth = _viewHeight * _aspect;
-        }
-        SetFogTexture(_fogMat!, _feature.fogTexture, _feature.fogTexture2, _feature.fogTexSize, camera, _viewWidth, _viewHeight);
-        _fogMat!.SetFloat(k_Angle, _feature.fogAngle);
-        _fogMat.SetFloat(k_MoveSpeed, _feature.fogSpeed);
-        _fogMat.SetFloat(k_FogIntensity, _feature.fogIntensity);
-        _fogMat.SetFloat(k_NoiseLimit, _feature.fogNoiseLimit);
-        _fogMat.SetFloat(k_FadeFactor, 0);
+        _screen.Fit(camera);
+        SetFogTexture(_fogMat!, _feature.fogTexture, _feature.fogTexture2, _feature.fogTexSize, camera, _screen.Width, _screen.Height);
+        SetFogMotion(_fogMat!, _feature.fogAngle, _feature.fogSpeed, _feature.fogIntensity, _feature.fogNoiseLimit);
+        _fogMat!.SetFloat(k_FadeFactor, 0);
     }
 
     /// <summary>
     /// The fog texture tiles every <paramref name="texSize"/> / 100 world units, anchored to world space so it does
     /// not slide with the camera: offset fmod(view corner, tile) / tile, scale view / tile.
     /// </summary>
+    /// <summary>The fog's drift and look: "_Angle", "_MoveSpeed", "_FogIntensity" and "_NoiseLimit".</summary>
+    internal static void SetFogMotion(Material fog, float angle, float speed, float intensity, float noiseLimit)
+    {
+        fog.SetFloat(k_Angle, angle);
+        fog.SetFloat(k_MoveSpeed, speed);
+        fog.SetFloat(k_FogIntensity, intensity);
+        fog.SetFloat(k_NoiseLimit, noiseLimit);
+    }
+
     internal static void SetFogTexture(Material fog, Texture? texture, Texture? texture2, int texSize, Camera camera, float viewWidth, float viewHeight)
     {
         var t = texSize / 100f;

@@ -90,14 +90,10 @@ public sealed class RainPass : FeaturePass
     private static readonly int k_RippleCutOff = Shader.PropertyToID("_RippleCutOff");
 
     private readonly RainFeature _feature;
-    private readonly List<Vector3> _vertices = [];
-    private readonly List<int> _indices = [];
+    private readonly CameraViewQuad _quad = new("RainPuddleQuad");
     private readonly int _puddleRt = Shader.PropertyToID("RainPuddleRt");
-    private float _viewWidth;
-    private float _viewHeight;
     private float _puddleCutOff;
     private float _rippleCutOff;
-    private Mesh? _quadMesh;
     private Material? _material;
     private bool _tookTarget;
 
@@ -120,9 +116,9 @@ public sealed class RainPass : FeaturePass
     public float rippleCutOff => _rippleCutOff;
 
     /// <summary>The view size measured at the previous execution (zero before the first).</summary>
-    public (float Width, float Height) viewSize => (_viewWidth, _viewHeight);
+    public (float Width, float Height) viewSize => (_quad.Width, _quad.Height);
 
-    internal Mesh? QuadMesh => _quadMesh;
+    internal Mesh? QuadMesh => _quad.Mesh;
 
     /// <summary>
     /// Sets both cut-offs from a fraction clamped to 0 … 1: at 0 the puddle cut-off is 1 and the ripple cut-off is the
@@ -139,7 +135,7 @@ public sealed class RainPass : FeaturePass
     public void StopRain()
     {
         Shader.DisableKeyword(k_RainEffect);
-        _quadMesh?.Clear();
+        _quad.Clear();
     }
 
     private bool Active(ref RenderingData renderingData) => _feature.IsReady && IsMainCamera(ref renderingData);
@@ -180,14 +176,11 @@ public sealed class RainPass : FeaturePass
         cmd.SetRenderTarget(_puddleRt);
         cmd.ClearRenderTarget(true, true, new Color(0, 0, 0, 0));
         var camera = renderingData.CameraData.Camera;
-        var position = camera.Transform.Position;
-        _quadMesh ??= new Mesh("RainPuddleQuad");
         // The quad uses the view measured last time: the first execution draws an empty quad.
-        RenderUtils.BuildScreenMesh(_quadMesh, new Rect(position.X - (_viewWidth / 2f), position.Y - (_viewHeight / 2f), _viewWidth, _viewHeight), _vertices, _indices);
+        var quad = _quad.Build(camera);
         _material!.SetFloat(k_PuddleMaskCutoff, _puddleCutOff);
-        _viewHeight = 2f * camera.OrthographicSize;
-        _viewWidth = _viewHeight * camera.Aspect;
-        cmd.DrawMesh(_quadMesh, Matrix4x4.Identity, _material);
+        _quad.Fit(camera);
+        cmd.DrawMesh(quad, Matrix4x4.Identity, _material);
         cmd.SetGlobalTexture(k_RainPuddleTex, _puddleRt);
         cmd.SetGlobalFloat(k_RippleCutOff, _rippleCutOff);
         if (!Shader.IsKeywordEnabled(k_RainEffect))
