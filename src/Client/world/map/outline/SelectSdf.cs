@@ -75,14 +75,8 @@ public static partial class SelectSdf
     {
         if (ResManager.Instance is { } front && EngineObject.Alive(front))
         {
+            // Its shader comes from the "shaders" bundle, which bundled materials are decoded against.
             selectMaterial = front.GetAsset(MaterialName, typeof(Material), false) as Material;
-            // A material entry is decoded before its shader is searched in the "shaders" bundle and comes on the
-            // plain fallback shader; give it the outline shader when that bundle holds it.
-            if (selectMaterial is { } m && m.Shader.Name != SelectShaderName
-                && BundleManager.Instance.Shaders.Find(SelectShaderName) is { } asset)
-            {
-                m.Shader = Shader.FromSource(asset.Source, RenderQueues.Transparent);
-            }
         }
     }
 
