@@ -81,10 +81,10 @@ public sealed class LuaFunction : LuaRef
         using LuaStackScope call = Begin(ObjectArguments<T1, T2, T3, T4>.Any);
         try
         {
-            LuaValue<T1>.Push(call.State, a1);
-            LuaValue<T2>.Push(call.State, a2);
-            LuaValue<T3>.Push(call.State, a3);
-            LuaValue<T4>.Push(call.State, a4);
+            LuaValue.PushArgument(call.State, a1);
+            LuaValue.PushArgument(call.State, a2);
+            LuaValue.PushArgument(call.State, a3);
+            LuaValue.PushArgument(call.State, a4);
         }
         finally
         {
@@ -189,7 +189,7 @@ public sealed class LuaFunction : LuaRef
         s.PushErrorHandler();
         if (objects && s.PushRegistryValue(Env.ObjectCacheRef) == LuaType.Table)
         {
-            s.ObjectCacheIndex = s.Top;
+            s.ObjectCacheIndex = call.Top + 2;
         }
         else if (objects)
         {
@@ -210,7 +210,7 @@ public sealed class LuaFunction : LuaRef
     private static TResult End<TResult>(LuaStackScope call, int argumentCount)
     {
         Protect(call, argumentCount, 1);
-        return LuaValue<TResult>.ReadResult(call.State, -1);
+        return LuaValue.ReadResult<TResult>(call.State);
     }
 
     private static void EndNoResult(LuaStackScope call, int argumentCount) => Protect(call, argumentCount, 0);

@@ -29,6 +29,10 @@ internal static class LuaMarshal
     public static object? ToNativeObject(LuaState s, int index)
     {
         IntPtr block = LuaNative.ToUserData(s.Handle, index);
+        if (block == IntPtr.Zero)
+        {
+            return null;
+        }
         int slot = ObjectTranslator.ReadBlock(block, s.RawLength(index));
         if (slot <= 0)
         {
@@ -93,6 +97,34 @@ internal static class LuaMarshal
                 PushUserData(s, value);
                 return;
         }
+    }
+
+    /// <summary>
+    /// Pushes nil for null, or the userdata of an object Lua already holds while a caller keeps the object
+    /// cache on the stack (<see cref="LuaState.ObjectCacheIndex"/>), and returns true; returns false with
+    /// nothing pushed for anything else, which then takes its type's own push.
+    /// </summary>
+    /// <remarks>Only for values of a class type: whatever such a type's push does with null or with an object of
+    /// the binding's userdata, this does the same.</remarks>
+    public static bool TryPushKnown(LuaState s, object? o)
+    {
+        int cache = s.ObjectCacheIndex;
+        if (o is null)
+        {
+            s.PushNil();
+            return true;
+        }
+        if (cache == 0 || o is string || !s.Env.Objects.TryGetSlot(o, out int slot) || LuaLiveness.IsDead(o))
+        {
+            return false;
+        }
+        if (LuaNative.RawGetI(s.Handle, cache, slot) == (int)LuaType.UserData)
+        {
+            return true;
+        }
+        // Its userdata was collected: the full push makes a new one.
+        s.Pop(1);
+        return false;
     }
 
     public static void PushUserDataOrNil(LuaState s, object? o)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Lua;
 
 /// <summary>The conversion of one native type to and from Lua, made once per type.</summary>
@@ -46,5 +48,63 @@ internal static class LuaValue<T>
             }
         }
         throw new LuaArgumentException(index, typeof(T).Name, s.TypeNameOf(index) + " (use ':' to call a method)");
+    }
+}
+
+/// <summary>
+/// The conversions of the typed calls into Lua, inlined into each call so that the common cases need neither
+/// a delegate nor a look-up of their type's converter: numbers and booleans go straight to the stack, and an
+/// object Lua already holds goes straight to its userdata. Anything else takes <see cref="LuaValue{T}"/>.
+/// </summary>
+internal static class LuaValue
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void PushArgument<T>(LuaState s, T value)
+    {
+        // Each test below is decided when the call is compiled; for a class only the identity look-up remains.
+        if (typeof(T) == typeof(double))
+        {
+            LuaNative.PushNumber(s.Handle, (double)(object)value!);
+        }
+        else if (typeof(T) == typeof(float))
+        {
+            LuaNative.PushNumber(s.Handle, (float)(object)value!);
+        }
+        else if (typeof(T) == typeof(int))
+        {
+            LuaNative.PushInteger(s.Handle, (int)(object)value!);
+        }
+        else if (typeof(T) == typeof(long))
+        {
+            LuaNative.PushInteger(s.Handle, (long)(object)value!);
+        }
+        else if (typeof(T) == typeof(bool))
+        {
+            LuaNative.PushBoolean(s.Handle, (bool)(object)value! ? 1 : 0);
+        }
+        else if (typeof(T).IsValueType || !LuaMarshal.TryPushKnown(s, value))
+        {
+            LuaValue<T>.Push(s, value);
+        }
+    }
+
+    /// <summary>The result at the top of the stack, as <see cref="LuaValue{T}.ReadResult"/> reads it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe T ReadResult<T>(LuaState s)
+    {
+        if (typeof(T) == typeof(double))
+        {
+            int isNumber;
+            double v = LuaNative.ToNumberX(s.Handle, -1, &isNumber);
+            if (isNumber != 0)
+            {
+                return (T)(object)v;
+            }
+        }
+        else if (!typeof(T).IsValueType && LuaMarshal.ToNativeObject(s, -1) is T known)
+        {
+            return known;
+        }
+        return LuaValue<T>.ReadResult(s, -1);
     }
 }

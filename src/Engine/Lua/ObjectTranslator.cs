@@ -109,13 +109,15 @@ internal sealed class ObjectTranslator
     }
 
     /// <summary>The slot of a block made here, 0 for a freed block, -1 for foreign userdata.</summary>
-    public static int ReadBlock(IntPtr block, long size)
+    public static unsafe int ReadBlock(IntPtr block, long size)
     {
-        if (block == IntPtr.Zero || size != BlockSize || Marshal.ReadInt32(block) != Marker)
+        // Lua aligns userdata blocks for any type, so the two words are read directly.
+        int* words = (int*)block;
+        if (words == null || size != BlockSize || words[0] != Marker)
         {
             return -1;
         }
-        return Math.Max(0, Marshal.ReadInt32(block, 4));
+        return Math.Max(0, words[1]);
     }
 
     public static void MarkFreed(IntPtr block) => Marshal.WriteInt32(block, 4, 0);
