@@ -54,53 +54,46 @@ public sealed class LuaFunction : LuaRef
 
     public TResult Invoke<T1, TResult>(T1 a1)
     {
-        using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
+        using LuaStackScope call = Begin(ObjectArguments<T1, bool, bool, bool, bool>.Any);
+        LuaValue.PushArgument(call.State, a1, 0);
         return End<TResult>(call, 1);
     }
 
     public TResult Invoke<T1, T2, TResult>(T1 a1, T2 a2)
     {
-        using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
-        LuaValue<T2>.Push(call.State, a2);
+        using LuaStackScope call = Begin(ObjectArguments<T1, T2, bool, bool, bool>.Any);
+        LuaValue.PushArgument(call.State, a1, 0);
+        LuaValue.PushArgument(call.State, a2, 1);
         return End<TResult>(call, 2);
     }
 
     public TResult Invoke<T1, T2, T3, TResult>(T1 a1, T2 a2, T3 a3)
     {
-        using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
-        LuaValue<T2>.Push(call.State, a2);
-        LuaValue<T3>.Push(call.State, a3);
+        using LuaStackScope call = Begin(ObjectArguments<T1, T2, T3, bool, bool>.Any);
+        LuaValue.PushArgument(call.State, a1, 0);
+        LuaValue.PushArgument(call.State, a2, 1);
+        LuaValue.PushArgument(call.State, a3, 2);
         return End<TResult>(call, 3);
     }
 
     public TResult Invoke<T1, T2, T3, T4, TResult>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        using LuaStackScope call = Begin(ObjectArguments<T1, T2, T3, T4>.Any);
-        try
-        {
-            LuaValue.PushArgument(call.State, a1);
-            LuaValue.PushArgument(call.State, a2);
-            LuaValue.PushArgument(call.State, a3);
-            LuaValue.PushArgument(call.State, a4);
-        }
-        finally
-        {
-            call.State.ObjectCacheIndex = 0;
-        }
+        using LuaStackScope call = Begin(ObjectArguments<T1, T2, T3, T4, bool>.Any);
+        LuaValue.PushArgument(call.State, a1, 0);
+        LuaValue.PushArgument(call.State, a2, 1);
+        LuaValue.PushArgument(call.State, a3, 2);
+        LuaValue.PushArgument(call.State, a4, 3);
         return End<TResult>(call, 4);
     }
 
     public TResult Invoke<T1, T2, T3, T4, T5, TResult>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
-        using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
-        LuaValue<T2>.Push(call.State, a2);
-        LuaValue<T3>.Push(call.State, a3);
-        LuaValue<T4>.Push(call.State, a4);
-        LuaValue<T5>.Push(call.State, a5);
+        using LuaStackScope call = Begin(ObjectArguments<T1, T2, T3, T4, T5>.Any);
+        LuaValue.PushArgument(call.State, a1, 0);
+        LuaValue.PushArgument(call.State, a2, 1);
+        LuaValue.PushArgument(call.State, a3, 2);
+        LuaValue.PushArgument(call.State, a4, 3);
+        LuaValue.PushArgument(call.State, a5, 4);
         return End<TResult>(call, 5);
     }
 
@@ -112,46 +105,46 @@ public sealed class LuaFunction : LuaRef
 
     public void Run<T1>(T1 a1)
     {
-        using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
+        using LuaStackScope call = Begin(ObjectArguments<T1, bool, bool, bool, bool>.Any);
+        LuaValue.PushArgument(call.State, a1, 0);
         EndNoResult(call, 1);
     }
 
     public void Run<T1, T2>(T1 a1, T2 a2)
     {
-        using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
-        LuaValue<T2>.Push(call.State, a2);
+        using LuaStackScope call = Begin(ObjectArguments<T1, T2, bool, bool, bool>.Any);
+        LuaValue.PushArgument(call.State, a1, 0);
+        LuaValue.PushArgument(call.State, a2, 1);
         EndNoResult(call, 2);
     }
 
     public void Run<T1, T2, T3>(T1 a1, T2 a2, T3 a3)
     {
-        using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
-        LuaValue<T2>.Push(call.State, a2);
-        LuaValue<T3>.Push(call.State, a3);
+        using LuaStackScope call = Begin(ObjectArguments<T1, T2, T3, bool, bool>.Any);
+        LuaValue.PushArgument(call.State, a1, 0);
+        LuaValue.PushArgument(call.State, a2, 1);
+        LuaValue.PushArgument(call.State, a3, 2);
         EndNoResult(call, 3);
     }
 
     public void Run<T1, T2, T3, T4>(T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
-        LuaValue<T2>.Push(call.State, a2);
-        LuaValue<T3>.Push(call.State, a3);
-        LuaValue<T4>.Push(call.State, a4);
+        using LuaStackScope call = Begin(ObjectArguments<T1, T2, T3, T4, bool>.Any);
+        LuaValue.PushArgument(call.State, a1, 0);
+        LuaValue.PushArgument(call.State, a2, 1);
+        LuaValue.PushArgument(call.State, a3, 2);
+        LuaValue.PushArgument(call.State, a4, 3);
         EndNoResult(call, 4);
     }
 
     public void Run<T1, T2, T3, T4, T5>(T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
-        using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
-        LuaValue<T2>.Push(call.State, a2);
-        LuaValue<T3>.Push(call.State, a3);
-        LuaValue<T4>.Push(call.State, a4);
-        LuaValue<T5>.Push(call.State, a5);
+        using LuaStackScope call = Begin(ObjectArguments<T1, T2, T3, T4, T5>.Any);
+        LuaValue.PushArgument(call.State, a1, 0);
+        LuaValue.PushArgument(call.State, a2, 1);
+        LuaValue.PushArgument(call.State, a3, 2);
+        LuaValue.PushArgument(call.State, a4, 3);
+        LuaValue.PushArgument(call.State, a5, 4);
         EndNoResult(call, 5);
     }
 
@@ -167,7 +160,7 @@ public sealed class LuaFunction : LuaRef
             throw new ArgumentOutOfRangeException(nameof(nils), $"0 to {MaxNilArguments} nil arguments, not {nils}.");
         }
         using LuaStackScope call = Begin();
-        LuaValue<T1>.Push(call.State, a1);
+        LuaValue.PushArgument(call.State, a1, 0);
         call.State.Top = call.Top + 3 + nils;
         EndNoResult(call, 1 + nils);
     }
@@ -177,7 +170,7 @@ public sealed class LuaFunction : LuaRef
 
     // Handler and function go below the arguments; the caller's scope puts the stack back. With objects among
     // the arguments the object cache table goes between them, so each object's userdata is one table read away
-    // (the caller clears the cache index once its arguments are pushed).
+    // (the cache index is cleared before the call runs, or by the scope if a push throws).
     private LuaStackScope Begin(bool objects = false)
     {
         LuaState s = MainStateForUse();
@@ -199,10 +192,11 @@ public sealed class LuaFunction : LuaRef
         return call;
     }
 
-    // Whether any of the argument types reaches Lua as the binding's userdata; found once per set of types.
-    private static class ObjectArguments<T1, T2, T3, T4>
+    // Whether any of the argument types reaches Lua as the binding's userdata; found once per set of types (calls
+    // with fewer arguments fill the rest with bool).
+    private static class ObjectArguments<T1, T2, T3, T4, T5>
     {
-        public static readonly bool Any = IsObject<T1>() || IsObject<T2>() || IsObject<T3>() || IsObject<T4>();
+        public static readonly bool Any = IsObject<T1>() || IsObject<T2>() || IsObject<T3>() || IsObject<T4>() || IsObject<T5>();
 
         private static bool IsObject<T>() => LuaValue<T>.Kind is LuaParamKind.Object or LuaParamKind.Any;
     }
@@ -217,6 +211,7 @@ public sealed class LuaFunction : LuaRef
 
     private static void Protect(LuaStackScope call, int argumentCount, int resultCount)
     {
+        call.State.ObjectCacheIndex = 0;
         if (!call.State.PCall(argumentCount, resultCount, call.Top + 1))
         {
             throw LuaEnv.ErrorFromTop(call.State);

@@ -106,7 +106,7 @@ internal static class LuaMarshal
     /// </summary>
     /// <remarks>Only for values of a class type: whatever such a type's push does with null or with an object of
     /// the binding's userdata, this does the same.</remarks>
-    public static bool TryPushKnown(LuaState s, object? o)
+    public static bool TryPushKnown(LuaState s, object? o, int position)
     {
         int cache = s.ObjectCacheIndex;
         if (o is null)
@@ -114,7 +114,7 @@ internal static class LuaMarshal
             s.PushNil();
             return true;
         }
-        if (cache == 0 || o is string || !s.Env.Objects.TryGetSlot(o, out int slot) || LuaLiveness.IsDead(o))
+        if (cache == 0 || o is string || !s.Env.Objects.TryGetArgumentSlot(o, position, out int slot) || LuaLiveness.IsDead(o))
         {
             return false;
         }

@@ -14,5 +14,10 @@ internal readonly ref struct LuaStackScope
 
     public int Top { get; }
 
-    public void Dispose() => State.Top = Top;
+    public void Dispose()
+    {
+        // A call that threw while pushing its arguments leaves no cache index behind for the next push.
+        State.ObjectCacheIndex = 0;
+        State.Top = Top;
+    }
 }

@@ -300,15 +300,13 @@ public sealed unsafe class LuaState
     /// error object pushed.</summary>
     public bool PCall(int argumentCount, int resultCount, int errorHandlerIndex)
     {
-        Env.CallDepth++;
-        try
-        {
-            return LuaNative.PCallK(Handle, argumentCount, resultCount, errorHandlerIndex, IntPtr.Zero, IntPtr.Zero) == 0;
-        }
-        finally
-        {
-            Env.CallDepth--;
-        }
+        // No finally: the call cannot throw (callbacks catch everything), and a handler region would keep
+        // the call's frame set-up out of line.
+        LuaEnv env = Env;
+        env.CallDepth++;
+        int status = LuaNative.PCallK(Handle, argumentCount, resultCount, errorHandlerIndex, IntPtr.Zero, IntPtr.Zero);
+        env.CallDepth--;
+        return status == 0;
     }
 
     /// <summary>The source position ("chunk:line:") of the function at <paramref name="level"/> of

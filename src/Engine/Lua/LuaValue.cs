@@ -59,7 +59,7 @@ internal static class LuaValue<T>
 internal static class LuaValue
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void PushArgument<T>(LuaState s, T value)
+    public static void PushArgument<T>(LuaState s, T value, int position)
     {
         // Each test below is decided when the call is compiled; for a class only the identity look-up remains.
         if (typeof(T) == typeof(double))
@@ -82,7 +82,7 @@ internal static class LuaValue
         {
             LuaNative.PushBoolean(s.Handle, (bool)(object)value! ? 1 : 0);
         }
-        else if (typeof(T).IsValueType || !LuaMarshal.TryPushKnown(s, value))
+        else if (typeof(T).IsValueType || !LuaMarshal.TryPushKnown(s, value, position))
         {
             LuaValue<T>.Push(s, value);
         }

@@ -21,6 +21,10 @@ internal sealed class ObjectTranslator
     // Lua again and again. An entry is kept only while the dictionary holds the same slot for its object.
     private const int RecentMask = 255;
     private readonly (object? Object, int Slot)[] _recent = new (object?, int)[RecentMask + 1];
+    // The objects of the last typed calls by argument position, in front of the hash: a call into Lua passes the
+    // same objects at the same places again and again. Kept under the same rule as the recent entries.
+    private const int ArgumentPositions = 8;
+    private readonly (object? Object, int Slot)[] _lastArguments = new (object?, int)[ArgumentPositions];
     private readonly Stack<int> _freeSlots = new();
     private object?[] _objects = new object?[64];
     private int _nextSlot = 1;
@@ -44,12 +48,36 @@ internal sealed class ObjectTranslator
         return false;
     }
 
+    /// <summary>As <see cref="TryGetSlot"/>, for the argument at <paramref name="position"/> of a call.</summary>
+    public bool TryGetArgumentSlot(object o, int position, out int slot)
+    {
+        ref (object? Object, int Slot) last = ref _lastArguments[position & (ArgumentPositions - 1)];
+        if (ReferenceEquals(last.Object, o))
+        {
+            slot = last.Slot;
+            return true;
+        }
+        if (TryGetSlot(o, out slot))
+        {
+            last = (o, slot);
+            return true;
+        }
+        return false;
+    }
+
     private void Forget(object o)
     {
         ref (object? Object, int Slot) recent = ref _recent[RuntimeHelpers.GetHashCode(o) & RecentMask];
         if (ReferenceEquals(recent.Object, o))
         {
             recent = default;
+        }
+        for (int i = 0; i < _lastArguments.Length; i++)
+        {
+            if (ReferenceEquals(_lastArguments[i].Object, o))
+            {
+                _lastArguments[i] = default;
+            }
         }
     }
 
@@ -96,6 +124,7 @@ internal sealed class ObjectTranslator
     {
         _slotOf.Clear();
         Array.Clear(_recent);
+        Array.Clear(_lastArguments);
         _freeSlots.Clear();
         _objects = new object?[64];
         _nextSlot = 1;

@@ -114,6 +114,27 @@ public sealed class LuaTypedCallValueTests : IDisposable
     }
 
     [Fact]
+    public void An_object_whose_userdata_lua_collected_is_not_taken_for_the_object_that_got_its_slot()
+    {
+        var first = new Thing();
+        var second = new Thing();
+        using LuaFunction keep = Fn("function(a, b, c, d) kept, others = a, { b, c, d } return a end");
+        using LuaFunction same = Fn("function(a, b, c, d) return rawequal(a, kept) end");
+        Thing[] t = _things;
+
+        // Twice, so that the second call finds the object as one Lua already holds; then only its userdata goes.
+        Assert.Same(first, keep.Invoke<Thing, Thing, Thing, Thing, Thing>(first, t[1], t[2], t[3]));
+        Assert.Same(first, keep.Invoke<Thing, Thing, Thing, Thing, Thing>(first, t[1], t[2], t[3]));
+        _env.DoString("kept = nil collectgarbage() collectgarbage()");
+        Assert.Same(second, keep.Invoke<Thing, Thing, Thing, Thing, Thing>(second, t[1], t[2], t[3]));
+
+        Assert.False(same.Invoke<Thing, Thing, Thing, Thing, bool>(first, t[1], t[2], t[3]));
+        Assert.Same(first, keep.Invoke<Thing, Thing, Thing, Thing, Thing>(first, t[1], t[2], t[3]));
+        Assert.True(same.Invoke<Thing, Thing, Thing, Thing, bool>(first, t[1], t[2], t[3]));
+        Assert.False(same.Invoke<Thing, Thing, Thing, Thing, bool>(second, t[1], t[2], t[3]));
+    }
+
+    [Fact]
     public void A_call_made_from_inside_a_call_keeps_the_identity_of_both_calls_objects()
     {
         using LuaFunction inner = Fn("function(a, b, c, d) innerSeen = { a, b, c, d } return b end");
