@@ -18,6 +18,10 @@ public static class Program
         {
             return LuaSandboxChild.RunSlot(args[1]);
         }
+        if (args.Length == 1 && args[0] == LuaSandboxChild.FinalizerVerb)
+        {
+            return LuaSandboxChild.RunFinalizers();
+        }
         Console.Error.WriteLine($"usage: Engine.Tests {LuaSandboxChild.Verb} CASE");
         return 2;
     }

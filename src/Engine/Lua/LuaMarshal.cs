@@ -148,19 +148,6 @@ internal static class LuaMarshal
         ObjectTranslator objects = env.Objects;
         if (objects.TryGetSlot(o, out int slot))
         {
-            int pushedCache = s.ObjectCacheIndex;
-            if (pushedCache != 0)
-            {
-                // The caller keeps the cache table on the stack for all of its arguments.
-                if (s.RawGetInteger(pushedCache, slot) == LuaType.UserData)
-                {
-                    return;
-                }
-                s.Pop(1);
-                objects.Detach(o);
-                PushNew(s, env, objects, o);
-                return;
-            }
             PushBindingTable(s, env.ObjectCacheRef);
             if (s.RawGetInteger(-1, slot) == LuaType.UserData)
             {

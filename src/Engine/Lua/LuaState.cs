@@ -35,8 +35,9 @@ public sealed unsafe class LuaState
 
     /// <summary>
     /// The absolute index of the binding's object cache table while a native caller keeps it on this stack for
-    /// the arguments it pushes, or 0. Never set while Lua code runs: inside a call the index would belong to
-    /// another frame.
+    /// the arguments it pushes, or 0. Set only across pushes that cannot allocate: anything that could run Lua
+    /// code (a call, or a collection running finalizers) would reach native code in another frame, where the
+    /// index names some other slot.
     /// </summary>
     internal int ObjectCacheIndex { get; set; }
 

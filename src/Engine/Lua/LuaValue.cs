@@ -84,7 +84,12 @@ internal static class LuaValue
         }
         else if (typeof(T).IsValueType || !LuaMarshal.TryPushKnown(s, value, position))
         {
+            // The full push may allocate, and a collection may run finalizers written in Lua whose native calls
+            // push values in frames of their own, where the cache index would name another slot.
+            int cache = s.ObjectCacheIndex;
+            s.ObjectCacheIndex = 0;
             LuaValue<T>.Push(s, value);
+            s.ObjectCacheIndex = cache;
         }
     }
 

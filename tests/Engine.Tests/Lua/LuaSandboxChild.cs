@@ -14,6 +14,40 @@ public static class LuaSandboxChild
     public const string AfterLine = "after: ok";
     public const string SlotVerb = "lua-slot";
     public const string RefusedLine = "native read refused: ";
+    public const string FinalizerVerb = "lua-finalizer";
+    public const string FinalizedLine = "finalizers ran: ";
+
+    /// <summary>
+    /// Native code calls a script with new objects while the script's garbage, collected on every allocation,
+    /// has finalizers calling back into native code for an object Lua already holds: the pushes inside those
+    /// finalizers must not use the frame of the call being set up.
+    /// </summary>
+    public static int RunFinalizers()
+    {
+        using var env = new LuaEnv();
+        env.RegisterType(typeof(Counter), "Test.Counter");
+        var known = new Counter(1);
+        env.RegisterStaticClass("Native").Function("Known", () => known);
+        env.SetGlobal("known", known);
+        env.DoString("""
+            collectgarbage('incremental', 10, 1000)
+            ran = 0
+            local mt = { __gc = function() if rawequal(Native.Known(), known) then ran = ran + 1 end end }
+            function refill() for i = 1, 50 do setmetatable({}, mt) end end
+            refill()
+            """, "finalizers");
+        using LuaFunction call = (LuaFunction)env.DoString("return function(a, b, c, d) refill() return d end")[0]!;
+        for (int i = 0; i < 1000; i++)
+        {
+            if (!ReferenceEquals(known, call.Invoke<Counter, Counter, Counter, Counter, Counter>(new Counter(i), new Counter(i), known, known)))
+            {
+                Console.WriteLine("wrong result");
+                return 1;
+            }
+        }
+        Console.WriteLine(FinalizedLine + env.GetGlobal<long>("ran"));
+        return 0;
+    }
 
     /// <summary>
     /// Native code (holding the whole debug library) damages one of the binding's registry slots; the

@@ -99,6 +99,16 @@ public sealed class LuaSandboxTests
         Assert.Contains(LuaSandboxChild.RefusedLine + "The Lua registry slot", output);
     }
 
+    [Fact]
+    public void Finalizers_calling_native_code_while_a_call_pushes_its_objects_leave_the_process_running()
+    {
+        (int exitCode, string output) = RunChild(LuaSandboxChild.FinalizerVerb);
+
+        Assert.True(exitCode == 0, $"child ended with {exitCode}:\n{output}");
+        string ran = output.Split('\n').Single(l => l.StartsWith(LuaSandboxChild.FinalizedLine, StringComparison.Ordinal));
+        Assert.True(long.Parse(ran[LuaSandboxChild.FinalizedLine.Length..], System.Globalization.CultureInfo.InvariantCulture) > 0, output);
+    }
+
     [Theory]
     [InlineData("return type(io)", "nil")]
     [InlineData("return type(dofile), type(loadfile)", "nil nil")]
@@ -134,7 +144,7 @@ public sealed class LuaSandboxTests
         Assert.Null(env.DoString("return debug.sethook")[0]);
     }
 
-    private static (int ExitCode, string Output) RunChild(string verb, string caseName)
+    private static (int ExitCode, string Output) RunChild(string verb, string? caseName = null)
     {
         string testAssembly = typeof(LuaSandboxTests).Assembly.Location;
         var start = new ProcessStartInfo(DotnetHost())
@@ -147,7 +157,10 @@ public sealed class LuaSandboxTests
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(testAssembly);
         start.ArgumentList.Add(verb);
-        start.ArgumentList.Add(caseName);
+        if (caseName is not null)
+        {
+            start.ArgumentList.Add(caseName);
+        }
         using Process child = Process.Start(start)!;
         Task<string> stdout = child.StandardOutput.ReadToEndAsync();
         Task<string> stderr = child.StandardError.ReadToEndAsync();
