@@ -28,18 +28,21 @@ internal static class LuaMarshal
     /// engine object, a released slot or foreign userdata.</summary>
     public static object? ToNativeObject(LuaState s, int index)
     {
+        object? o = ToHeldObject(s, index);
+        return o is null || LuaLiveness.IsDead(o) ? null : o;
+    }
+
+    /// <summary>The native object of a userdata made by the binding, destroyed or not; null for a released slot
+    /// or foreign userdata. The caller tests liveness (cheaper once the object's type is known).</summary>
+    public static object? ToHeldObject(LuaState s, int index)
+    {
         IntPtr block = LuaNative.ToUserData(s.Handle, index);
         if (block == IntPtr.Zero)
         {
             return null;
         }
         int slot = ObjectTranslator.ReadBlock(block, s.RawLength(index));
-        if (slot <= 0)
-        {
-            return null;
-        }
-        object? o = s.Env.Objects.Get(slot);
-        return o is null || LuaLiveness.IsDead(o) ? null : o;
+        return slot <= 0 ? null : s.Env.Objects.Get(slot);
     }
 
     /// <summary>True when the userdata at <paramref name="index"/> was made by the binding, even if its

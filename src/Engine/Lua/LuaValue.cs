@@ -106,7 +106,7 @@ internal static class LuaValue
                 return (T)(object)v;
             }
         }
-        else if (!typeof(T).IsValueType && LuaMarshal.ToNativeObject(s, -1) is T known)
+        else if (!typeof(T).IsValueType && LuaMarshal.ToHeldObject(s, -1) is T known && !LuaLiveness.IsDead(known))
         {
             return known;
         }
