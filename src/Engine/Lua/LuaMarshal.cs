@@ -117,7 +117,10 @@ internal static class LuaMarshal
             s.PushNil();
             return true;
         }
-        if (cache == 0 || o is string || !s.Env.Objects.TryGetArgumentSlot(o, position, out int slot) || LuaLiveness.IsDead(o))
+        // Text, Lua references and byte strings never become the binding's userdata, and a boxed value is new at
+        // nearly every push: they skip the look-up (for a class type these tests fold away).
+        if (cache == 0 || o is string or ValueType or LuaRef or byte[]
+            || !s.Env.Objects.TryGetArgumentSlot(o, position, out int slot) || LuaLiveness.IsDead(o))
         {
             return false;
         }

@@ -34,6 +34,8 @@ public sealed class LuaTypedCallValueTests : IDisposable
     {
     }
 
+    private readonly record struct Boxed(int Value);
+
     private LuaFunction Fn(string code) => Fn(_env, code);
 
     private static LuaFunction Fn(LuaEnv env, string code) => (LuaFunction)env.DoString("return " + code)[0]!;
@@ -94,7 +96,14 @@ public sealed class LuaTypedCallValueTests : IDisposable
         Assert.Equal("string table float userdata", describe.Invoke<string, LuaTable, object, object, string>("x", table, 1.5, _things[0]));
         Assert.Same(_things[2], third.Invoke<object, object, object, object, object>("x", table, _things[2], null!));
         Assert.True(isTable.Invoke<Thing, Thing, LuaTable, Thing, bool>(_things[0], _things[1], table, _things[3]));
+
+        object box = new Boxed(3);
+        using LuaFunction keep = Fn("function(a, b, c, d) local same = rawequal(c, kept) kept = c return same end");
+        Assert.False(keep.Invoke<object, object, object, object, bool>(1L, "x", box, _things[0]));
+        Assert.True(keep.Invoke<object, object, object, object, bool>(1L, "x", box, _things[0]));
+        Assert.False(keep.Invoke<object, object, object, object, bool>(1L, "x", new Boxed(3), _things[0]));
     }
+
 
     [Fact]
     public void A_destroyed_engine_object_is_nil_as_an_argument_and_as_a_result()
