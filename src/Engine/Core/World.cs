@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Engine;
@@ -123,15 +124,19 @@ internal sealed class World
     // scattered in memory, and a call into a script takes long enough for the fetch to finish meanwhile.
     private const int PrefetchAhead = 4;
 
-    private static unsafe void Prefetch(Behaviour? b)
+    // The slot is read for a hint only: the pass reads the list itself for the behaviour it calls, so a slot the
+    // list has since left behind, or an object the collector has moved, only wastes the hint.
+    private static unsafe void Prefetch(ref Behaviour? slot)
     {
-        if (Sse.IsSupported && b is not null)
+        if (Sse.IsSupported)
         {
-            // The reference's address, read once for a hint: the object moving meanwhile only wastes the hint.
-            var address = Unsafe.As<Behaviour, nint>(ref b);
-            Sse.Prefetch0((void*)address);
-            Sse.Prefetch0((void*)(address + 64));
-            Sse.Prefetch0((void*)(address + 128));
+            var address = Unsafe.As<Behaviour?, nint>(ref slot);
+            if (address != 0)
+            {
+                Sse.Prefetch0((void*)address);
+                Sse.Prefetch0((void*)(address + 64));
+                Sse.Prefetch0((void*)(address + 128));
+            }
         }
     }
 
@@ -171,6 +176,7 @@ internal sealed class World
     public void RunUpdates()
     {
         var count = _live.Count;
+        var hints = CollectionsMarshal.AsSpan(_live);
         for (var i = 0; i < count; i++)
         {
             if ((_frameWork[i] & 1) == 0)
@@ -178,9 +184,9 @@ internal sealed class World
                 continue;
             }
 
-            if (i + PrefetchAhead < count)
+            if (i + PrefetchAhead < hints.Length)
             {
-                Prefetch(_live[i + PrefetchAhead]);
+                Prefetch(ref hints[i + PrefetchAhead]);
             }
 
             var b = _live[i];
@@ -194,6 +200,7 @@ internal sealed class World
     public void RunLateUpdates()
     {
         var count = _live.Count;
+        var hints = CollectionsMarshal.AsSpan(_live);
         for (var i = 0; i < count; i++)
         {
             if ((_frameWork[i] & 2) == 0)
@@ -201,9 +208,9 @@ internal sealed class World
                 continue;
             }
 
-            if (i + PrefetchAhead < count)
+            if (i + PrefetchAhead < hints.Length)
             {
-                Prefetch(_live[i + PrefetchAhead]);
+                Prefetch(ref hints[i + PrefetchAhead]);
             }
 
             var b = _live[i];
