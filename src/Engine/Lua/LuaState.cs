@@ -301,8 +301,7 @@ public sealed unsafe class LuaState
     /// error object pushed.</summary>
     public bool PCall(int argumentCount, int resultCount, int errorHandlerIndex)
     {
-        // No finally: the call cannot throw (callbacks catch everything), and a handler region would keep
-        // the call's frame set-up out of line.
+        // No managed exception can come out of the call: every native callback catches its own.
         LuaEnv env = Env;
         env.CallDepth++;
         int status = LuaNative.PCallK(Handle, argumentCount, resultCount, errorHandlerIndex, IntPtr.Zero, IntPtr.Zero);
