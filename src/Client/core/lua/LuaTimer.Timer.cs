@@ -9,7 +9,9 @@ public sealed partial class LuaTimer
     /// one pooled array, addressed by their index there; the handler function lives in the owner's
     /// handler table under index + 1.
     /// </summary>
-    /// <remarks>A free record has id 0 and keeps the index of the next free record in <see cref="slot"/>.</remarks>
+    /// <remarks>A free record has id 0 and keeps the index of the next free record in <see cref="slot"/>.
+    /// 32 bytes: what firing reads and writes, and no more (the Lua stack a timer was added through is
+    /// kept apart, in <see cref="s_addedThrough"/>).</remarks>
     [StructLayout(LayoutKind.Sequential)]
     internal struct Timer
     {
@@ -30,9 +32,6 @@ public sealed partial class LuaTimer
 
         /// <summary>The timer's entry in the entry pool while it is filed.</summary>
         public int position;
-
-        /// <summary>Handle of the Lua stack the timer was added through.</summary>
-        public IntPtr luaState;
 
         public readonly bool IsOneShot => cycle == 0;
     }

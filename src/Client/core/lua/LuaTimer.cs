@@ -36,6 +36,10 @@ public sealed partial class LuaTimer
     // Stack slots firing needs below a handler's own: the error handler and the handler table.
     private const int FiringSlots = 2;
 
+    // Each call leaves its one result (or error) on the stack, and the stack is cut back after this
+    // many: one native call fewer per handler.
+    private const int KeptResults = 16;
+
     private static int s_nextId;
     private static Wheel[]? s_wheels;
     private static float s_pendingSeconds;
@@ -47,6 +51,9 @@ public sealed partial class LuaTimer
     // Timer id -> record index, for every live timer.
     private static Dictionary<int, int>? s_timers;
     private static Timer[] s_records = [];
+
+    // Handle of the Lua stack each record's timer was added through.
+    private static IntPtr[] s_addedThrough = [];
 
     // Records handed out so far (live or free); free ones form a chain from s_freeRecord.
     private static int s_recordCount;
@@ -200,7 +207,8 @@ public sealed partial class LuaTimer
             throw;
         }
         int id = ++s_nextId;
-        s_records[record] = new Timer { id = id, cycle = cycle, owner = owner, slot = -1, luaState = s.Handle };
+        s_records[record] = new Timer { id = id, cycle = cycle, owner = owner, slot = -1 };
+        s_addedThrough[record] = s.Handle;
         s_owners[owner].timers++;
         s_timers![id] = record;
         Schedule(NowMs + delay, record);
@@ -357,9 +365,12 @@ public sealed partial class LuaTimer
     {
         int[] due = s_dueList;
         int[] ids = s_dueIds;
+        // Handlers cannot move the clock (a tick from inside one only adds pending time).
+        long now = NowMs;
         int owner = -1;
         LuaState? s = null;
         int handlers = 0;
+        int kept = 0;
         for (int i = 0; i < count; i++)
         {
             int record = due[i];
@@ -374,6 +385,7 @@ public sealed partial class LuaTimer
             {
                 owner = t.owner;
                 s = EnterOwner(owner, out handlers);
+                kept = 0;
             }
             if (s is null || s.Env.IsDisposed)
             {
@@ -382,7 +394,21 @@ public sealed partial class LuaTimer
                 continue;
             }
             int cycle = t.cycle;
-            bool keep = handlers > 0 ? Call(s, handlers, record, id, cycle) : Failed(id, cycle, "Lua stack overflow.");
+            bool keep;
+            if (handlers == 0)
+            {
+                keep = Failed(id, cycle, "Lua stack overflow.");
+            }
+            else
+            {
+                if (kept == KeptResults)
+                {
+                    s.Top = handlers;
+                    kept = 0;
+                }
+                keep = Call(s, handlers, record, id, cycle);
+                kept++;
+            }
             t = ref s_records[record];
             if (t.id != id)
             {
@@ -395,7 +421,6 @@ public sealed partial class LuaTimer
             }
             else
             {
-                long now = NowMs;
                 t.deadline = now + cycle;
                 File(ref t, record, cycle);
             }
@@ -403,27 +428,20 @@ public sealed partial class LuaTimer
     }
 
     // Each handler runs in its own protected call: an error is reported, a repeating timer stays
-    // scheduled, and the timers after it in the due list still run.
+    // scheduled, and the timers after it in the due list still run. Leaves one value on the stack.
     private static bool Call(LuaState s, int handlers, int record, int id, int cycle)
     {
         if (s.RawGetInteger(handlers, record + 1) != LuaType.Function)
         {
-            s.Top = handlers;
             return false;
         }
         s.PushInteger(id);
-        bool keep;
-        if (s.PCall(1, cycle == 0 ? 0 : 1, handlers - 1))
+        if (s.PCall(1, 1, handlers - 1))
         {
             // Lua truth: any value but nil and false keeps a repeating timer alive.
-            keep = cycle != 0 && s.ToBoolean(-1);
+            return cycle != 0 && s.ToBoolean(-1);
         }
-        else
-        {
-            keep = Failed(id, cycle, s.ToStringValue(-1) ?? $"(error object is a {s.TypeNameOf(-1)} value)");
-        }
-        s.Top = handlers;
-        return keep;
+        return Failed(id, cycle, s.ToStringValue(-1) ?? $"(error object is a {s.TypeNameOf(-1)} value)");
     }
 
     // A failing repeating timer keeps its period: one bad call must not end it for good.
@@ -446,8 +464,8 @@ public sealed partial class LuaTimer
             return null;
         }
         LuaState s = env.MainState;
-        // Room for the two, a handler and its id.
-        if (!s.CheckStack(FiringSlots + 2))
+        // Room for the two, the results kept, a handler and its id.
+        if (!s.CheckStack(FiringSlots + KeptResults + 2))
         {
             return s;
         }
@@ -504,7 +522,7 @@ public sealed partial class LuaTimer
         for (int record = 0; record < s_recordCount && s_owners[owner].timers > 0; record++)
         {
             ref Timer t = ref s_records[record];
-            if (t.id != 0 && t.owner == owner && (luaState == IntPtr.Zero || t.luaState == luaState))
+            if (t.id != 0 && t.owner == owner && (luaState == IntPtr.Zero || s_addedThrough[record] == luaState))
             {
                 s_timers.Remove(t.id);
                 Unfile(record);
@@ -537,6 +555,7 @@ public sealed partial class LuaTimer
         if (s_recordCount == s_records.Length)
         {
             Array.Resize(ref s_records, Math.Max(64, s_records.Length * 2));
+            Array.Resize(ref s_addedThrough, s_records.Length);
         }
         return s_recordCount++;
     }
@@ -572,6 +591,7 @@ public sealed partial class LuaTimer
         s_wheels = null;
         s_timers = null;
         s_records = [];
+        s_addedThrough = [];
         s_recordCount = 0;
         s_freeRecord = -1;
         s_dueList = [];
