@@ -383,11 +383,13 @@ public sealed partial class LuaTimer
             }
             if (t.owner != owner)
             {
+                // An environment cannot be disposed while one of its calls runs, so one checked here
+                // stays open for the whole run of its timers.
                 owner = t.owner;
                 s = EnterOwner(owner, out handlers);
                 kept = 0;
             }
-            if (s is null || s.Env.IsDisposed)
+            if (s is null)
             {
                 // Its environment was disposed without deleting its timers: nothing left to call.
                 End(record, null);
