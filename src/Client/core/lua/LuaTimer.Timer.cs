@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace VorleHot;
 
 public sealed partial class LuaTimer
@@ -12,7 +10,6 @@ public sealed partial class LuaTimer
     /// <remarks>A free record has id 0 and keeps the index of the next free record in <see cref="slot"/>.
     /// 32 bytes: what firing reads and writes, and no more (the Lua stack a timer was added through is
     /// kept apart, in <see cref="s_addedThrough"/>).</remarks>
-    [StructLayout(LayoutKind.Sequential)]
     internal struct Timer
     {
         /// <summary>From the id counter; 0 while the record is free.</summary>

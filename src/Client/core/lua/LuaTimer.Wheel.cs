@@ -15,10 +15,6 @@ public sealed partial class LuaTimer
             span = unchecked(unit * SlotCount);
             this.next = next;
             slots = new Slot[SlotCount];
-            for (int i = 0; i < SlotCount; i++)
-            {
-                slots[i] = new Slot();
-            }
         }
 
         /// <summary>Index of the next slot to come up.</summary>
@@ -47,12 +43,12 @@ public sealed partial class LuaTimer
     /// A timer taken out before its slot comes up leaves a hole (-1), so the others keep their places
     /// and their order; a slot mostly made of holes is packed.
     /// </summary>
-    internal struct Slot()
+    internal struct Slot
     {
-        /// <summary>First and last chunk of the chain, or -1.</summary>
-        public int first = -1;
+        /// <summary>First and last chunk of the chain; meaningless while the slot is empty.</summary>
+        public int first;
 
-        public int last = -1;
+        public int last;
 
         /// <summary>Entries in use, holes included.</summary>
         public int count;
@@ -80,7 +76,7 @@ public sealed partial class LuaTimer
         if (offset == 0)
         {
             int chunk = TakeChunk();
-            if (slot.last < 0)
+            if (slot.count == 0)
             {
                 slot.first = chunk;
             }
@@ -97,9 +93,10 @@ public sealed partial class LuaTimer
         return entry;
     }
 
-    /// <summary>Copies the slot's records, in order, to <paramref name="into"/> (from index 0) and
-    /// empties it; each record is marked as no longer filed. Returns the number copied.</summary>
-    private static int Drain(ref Slot slot, int[] into)
+    /// <summary>Copies the slot's records, in order, to <paramref name="into"/> (from index 0), and
+    /// their ids to <paramref name="ids"/> if given, and empties the slot; each record is marked as no
+    /// longer filed. Returns the number copied.</summary>
+    private static int Drain(ref Slot slot, int[] into, int[]? ids)
     {
         int n = 0;
         int left = slot.count;
@@ -116,7 +113,12 @@ public sealed partial class LuaTimer
                 int record = entries[e];
                 if (record >= 0)
                 {
-                    records[record].slot = -1;
+                    ref Timer t = ref records[record];
+                    t.slot = -1;
+                    if (ids is not null)
+                    {
+                        ids[n] = t.id;
+                    }
                     into[n++] = record;
                 }
             }
@@ -124,7 +126,7 @@ public sealed partial class LuaTimer
             GiveChunk(chunk);
             chunk = next;
         }
-        slot = new Slot();
+        slot = default;
         return n;
     }
 
@@ -135,7 +137,7 @@ public sealed partial class LuaTimer
         if (--slot.live == 0)
         {
             FreeChain(slot.first);
-            slot = new Slot();
+            slot = default;
             return;
         }
         // A slot far ahead of its head may take and lose timers for days: holes must not pile up.

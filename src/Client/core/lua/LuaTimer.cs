@@ -317,15 +317,7 @@ public sealed partial class LuaTimer
             s_dueList = new int[capacity];
             s_dueIds = new int[capacity];
         }
-        int n = Drain(ref slot, s_dueList);
-        int[] due = s_dueList;
-        int[] ids = s_dueIds;
-        Timer[] records = s_records;
-        for (int i = 0; i < n; i++)
-        {
-            ids[i] = records[due[i]].id;
-        }
-        return n;
+        return Drain(ref slot, s_dueList, s_dueIds);
     }
 
     private static void Cascade(Wheel[] wheels)
@@ -350,7 +342,7 @@ public sealed partial class LuaTimer
                 s_cascade = new int[Math.Max(slot.live, s_cascade.Length * 2)];
             }
             int[] copy = s_cascade;
-            int n = Drain(ref slot, copy);
+            int n = Drain(ref slot, copy, null);
             for (int i = 0; i < n; i++)
             {
                 Schedule(s_records[copy[i]].deadline, copy[i]);
