@@ -29,7 +29,5 @@ public sealed partial class LuaTimer
 
         /// <summary>The timer's entry in the entry pool while it is filed.</summary>
         public int position;
-
-        public readonly bool IsOneShot => cycle == 0;
     }
 }

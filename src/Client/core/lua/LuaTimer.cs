@@ -33,6 +33,9 @@ public sealed partial class LuaTimer
 
     private const int DueListCapacity = 16;
 
+    // A filed timer's slot number is its wheel index shifted by this, plus the slot index (256 a wheel).
+    private const int SlotShift = 8;
+
     // Stack slots firing needs below a handler's own: the error handler and the handler table.
     private const int FiringSlots = 2;
 
@@ -58,6 +61,7 @@ public sealed partial class LuaTimer
     // Records handed out so far (live or free); free ones form a chain from s_freeRecord.
     private static int s_recordCount;
     private static int s_freeRecord = -1;
+
     // Record indices of the due timers, and the ids they held when their slot came up (a record freed
     // by a handler may hold another timer by the time its entry is reached).
     private static int[] s_dueList = [];
@@ -106,7 +110,7 @@ public sealed partial class LuaTimer
             return -1;
         }
         int slot = s_records[record].slot;
-        return slot < 0 ? -1 : slot >> 8;
+        return slot < 0 ? -1 : slot >> SlotShift;
     }
 
     /// <summary>Frame time not yet turned into ticks.</summary>
@@ -279,7 +283,7 @@ public sealed partial class LuaTimer
         Wheel wheel = wheels[w];
         int index = wheel.IndexFor(delay);
         t.position = Append(ref wheel.slots[index], record);
-        t.slot = (w << 8) | index;
+        t.slot = (w << SlotShift) | index;
     }
 
     private static void Step()
@@ -357,7 +361,7 @@ public sealed partial class LuaTimer
     {
         int[] due = s_dueList;
         int[] ids = s_dueIds;
-        // Handlers cannot move the clock (a tick from inside one only adds pending time).
+        // Every period counts from this tick: the clock is read once for all of them.
         long now = NowMs;
         int owner = -1;
         LuaState? s = null;
@@ -533,7 +537,7 @@ public sealed partial class LuaTimer
         {
             return;
         }
-        ref Slot slot = ref s_wheels![t.slot >> 8].slots[t.slot & (Wheel.SlotCount - 1)];
+        ref Slot slot = ref s_wheels![t.slot >> SlotShift].slots[t.slot & (Wheel.SlotCount - 1)];
         t.slot = -1;
         RemoveEntry(ref slot, t.position);
     }
