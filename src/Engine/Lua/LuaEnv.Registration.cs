@@ -8,6 +8,11 @@ public sealed partial class LuaEnv
 {
     private readonly List<int> _functionIds = [];
     private readonly Dictionary<int, int> _wrapperFactories = [];
+
+    // The native shims registered functions (and class tables' __call) raise their errors through, or zero
+    // where each function gets a Lua wrapper instead.
+    private readonly IntPtr _raiseFunction;
+    private readonly IntPtr _raiseCall;
     private readonly Dictionary<Type, LuaClassInfo> _classes = [];
     private readonly Dictionary<string, LuaClassInfo> _staticClasses = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, int> _metatableCache = [];
@@ -233,6 +238,17 @@ public sealed partial class LuaEnv
         int top = s.Top;
         s.PushRegistryValue(info.ClassTableRef);
         s.GetMetatable(-1);
+        unsafe
+        {
+            if (_raiseCall != IntPtr.Zero)
+            {
+                s.PushInteger(info.Constructor.Id);
+                LuaNative.PushCClosure(s.Handle, (delegate* unmanaged[Cdecl]<IntPtr, int>)_raiseCall, 1);
+                s.RawSetField(-2, "__call");
+                s.Top = top;
+                return;
+            }
+        }
         s.PushRegistryValue(_callConstructorChunkRef);
         s.PushRegistryValue(info.ClassTableRef);
         s.RawGetField(-1, "New");
@@ -270,6 +286,16 @@ public sealed partial class LuaEnv
     internal void PushWrapped(LuaOverloadSet set)
     {
         LuaState s = MainState;
+        unsafe
+        {
+            if (_raiseFunction != IntPtr.Zero)
+            {
+                // The shim raises the error itself: Lua calls the function with nothing in between.
+                s.PushInteger(set.Id);
+                LuaNative.PushCClosure(s.Handle, (delegate* unmanaged[Cdecl]<IntPtr, int>)_raiseFunction, 1);
+                return;
+            }
+        }
         int arity = set.FixedArity;
         int results = set.ResultCount is >= 0 and <= 2 ? set.ResultCount : -1;
         int key = ((arity is >= 0 and <= 8 ? arity : -1) + 1) * 16 + results + 1;

@@ -35,6 +35,12 @@ public sealed partial class LuaEnv : IDisposable
         _ownerThread = Environment.CurrentManagedThreadId;
         _lua = new KeraLua.Lua(openLibs: true) { Encoding = Encoding.UTF8 };
         MainState = new LuaState(this, _lua);
+        unsafe
+        {
+            _raiseFunction = (IntPtr)NativeRaiseShim.Function;
+            _raiseCall = (IntPtr)NativeRaiseShim.CallMetamethod;
+        }
+        CallerLevel = _raiseFunction != IntPtr.Zero ? 1 : 2;
         try
         {
             ObjectCacheRef = CreateObjectCache();
@@ -58,6 +64,13 @@ public sealed partial class LuaEnv : IDisposable
     /// disposing such an environment throws and leaves it open.
     /// </summary>
     public static bool DisposeWithLiveCallbacks { get; set; }
+
+    /// <summary>
+    /// The call-stack level, seen from inside a registered function, of the Lua code that called it (for
+    /// <see cref="LuaState.Where"/>): 1 where Lua calls registered functions directly, 2 where each one sits in
+    /// a small Lua wrapper that raises its errors (platforms without the native raise).
+    /// </summary>
+    public int CallerLevel { get; }
 
     /// <summary>The main Lua stack.</summary>
     public LuaState MainState { get; }

@@ -123,4 +123,13 @@ internal static unsafe partial class LuaNative
     [LibraryImport(Library, EntryPoint = "lua_pcallk")]
     [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     public static partial int PCallK(IntPtr state, int arguments, int results, int errorHandler, IntPtr context, IntPtr continuation);
+
+    // Both allocate (a position text, a joined string), so they keep the transition.
+    [LibraryImport(Library, EntryPoint = "luaL_where")]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    public static partial void Where(IntPtr state, int level);
+
+    [LibraryImport(Library, EntryPoint = "lua_concat")]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    public static partial void Concat(IntPtr state, int n);
 }

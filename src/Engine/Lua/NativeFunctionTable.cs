@@ -25,6 +25,13 @@ internal static unsafe class NativeFunctionTable
 
     public static delegate* unmanaged[Cdecl]<IntPtr, int> CollectFunction => &Collect;
 
+    /// <summary>The entry point behind <see cref="NativeRaiseShim"/>: on failure it leaves the positioned message
+    /// on top and returns -1, for the shim to raise once this frame is gone.</summary>
+    public static delegate* unmanaged[Cdecl]<IntPtr, int> RaisingDispatchFunction => &DispatchRaising;
+
+    /// <summary>As <see cref="RaisingDispatchFunction"/> for a class table's <c>__call</c>: drops the table first.</summary>
+    public static delegate* unmanaged[Cdecl]<IntPtr, int> RaisingCallDispatchFunction => &DispatchRaisingCall;
+
     /// <summary>The marker a failed call returns first: an address no Lua value can have.</summary>
     public static readonly IntPtr ErrorMarker = Marshal.AllocHGlobal(8);
 
@@ -86,6 +93,54 @@ internal static unsafe class NativeFunctionTable
         {
             return s is null ? PushRawError(l, s_failedMessage) : PushError(s, set, e);
         }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int DispatchRaisingCall(IntPtr l)
+    {
+        if (LuaNative.GetTop(l) > 0)
+        {
+            LuaNative.Rotate(l, 1, -1);
+            LuaNative.SetTop(l, -2);
+        }
+        return InvokeRaising(l);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int DispatchRaising(IntPtr l) => InvokeRaising(l);
+
+    private static int InvokeRaising(IntPtr l)
+    {
+        LuaOverloadSet? set = Lookup(l);
+        if (set is null)
+        {
+            PushRawError(l, s_goneMessage);
+            return Raise(l);
+        }
+        LuaState? s = null;
+        try
+        {
+            s = l == set.MainState.Handle ? set.MainState : set.Env.StateFor(l);
+            int results = set.Invoke(s);
+            return results >= 0 ? results : throw new InvalidOperationException($"'{set.Name}' returned a negative result count");
+        }
+        catch (Exception e)
+        {
+            _ = s is null ? PushRawError(l, s_failedMessage) : PushError(s, set, e);
+            return Raise(l);
+        }
+    }
+
+    // Turns the (marker, message) pair on top into the message with the caller's position, as error(message, 2)
+    // from a wrapper would, and returns the shim's error count. Only the Lua library runs here.
+    private static int Raise(IntPtr l)
+    {
+        LuaNative.Rotate(l, -2, -1);
+        LuaNative.SetTop(l, -2);
+        LuaNative.Where(l, 1);
+        LuaNative.Rotate(l, -2, 1);
+        LuaNative.Concat(l, 2);
+        return -1;
     }
 
     // __gc of the binding's userdata: frees the object slot. Never fails.

@@ -6,9 +6,7 @@ namespace VorleHot;
 
 public static partial class LuaExten
 {
-    // Level 1 of the call stack is the binding's wrapper around every registered function: the
-    // script's own frames start at level 2.
-    private const int FirstScriptLevel = 2;
+    // The script's own frames start at the environment's caller level (past the binding's wrapper where there is one).
     private const int ScriptLevels = 10;
 
     /// <summary>True when argument <paramref name="n"/> has the Lua type; otherwise writes the
@@ -22,7 +20,8 @@ public static partial class LuaExten
         }
         string message = string.Format(CultureInfo.InvariantCulture, "bad argument #{0} ({1} expected, got {2})", n, TypeName(expected), TypeName(got));
         string where = "";
-        for (int level = FirstScriptLevel; level < FirstScriptLevel + ScriptLevels && where.Length == 0; level++)
+        int first = s.Env.CallerLevel;
+        for (int level = first; level < first + ScriptLevels && where.Length == 0; level++)
         {
             where = s.Where(level);
         }

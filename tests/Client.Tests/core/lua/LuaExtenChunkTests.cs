@@ -95,11 +95,22 @@ public sealed class LuaExtenChunkTests : LuaHostTest
     }
 
     [Fact]
-    public void Position_skips_frames_without_a_line_such_as_a_tail_call()
+    public void Position_skips_frames_without_a_line_such_as_a_protected_call()
     {
+        Env.DoString("local function f()\n  pcall(_dostring, 1)\nend\nf()", "ui/panel");
+
+        Assert.True(Logs.Contains(LogLevel.Warning, "ui/panel:2: bad argument #1"));
+    }
+
+    [Fact]
+    public void Position_of_a_tail_call_is_the_line_of_the_call()
+    {
+        // As with Lua's own functions: the calling function's frame is still there while a native function runs.
+        // Behind a Lua wrapper (platforms without the native raise) the wrapper takes the caller's frame over,
+        // and the position is the caller's caller's.
         Env.DoString("local function f()\n  return _dostring(1)\nend\nf()", "ui/panel");
 
-        Assert.True(Logs.Contains(LogLevel.Warning, "ui/panel:4: bad argument #1"));
+        Assert.True(Logs.Contains(LogLevel.Warning, Env.CallerLevel == 1 ? "ui/panel:2: bad argument #1" : "ui/panel:4: bad argument #1"));
     }
 
     [Theory]
