@@ -43,6 +43,10 @@ public sealed partial class LuaTimer
         }
         if (free < 0)
         {
+            if (s_ownerCount > ushort.MaxValue)
+            {
+                throw new InvalidOperationException("Too many Lua environments with timers at once.");
+            }
             if (s_ownerCount == s_owners.Length)
             {
                 Array.Resize(ref s_owners, Math.Max(4, s_owners.Length * 2));

@@ -58,6 +58,10 @@ public sealed partial class LuaTimer
     // Handle of the Lua stack each record's timer was added through.
     private static IntPtr[] s_addedThrough = [];
 
+    // Due time of each record's timer in ms on the timer clock (64-bit, so that a long run cannot wrap
+    // it), kept while it is filed beyond the first wheel: what cascading refiles it by.
+    private static long[] s_deadlines = [];
+
     // Records handed out so far (live or free); free ones form a chain from s_freeRecord.
     private static int s_recordCount;
     private static int s_freeRecord = -1;
@@ -211,7 +215,7 @@ public sealed partial class LuaTimer
             throw;
         }
         int id = ++s_nextId;
-        s_records[record] = new Timer { id = id, cycle = cycle, owner = owner, slot = -1 };
+        s_records[record] = new Timer { id = id, cycle = cycle, owner = (ushort)owner, slot = -1 };
         s_addedThrough[record] = s.Handle;
         s_owners[owner].timers++;
         s_timers![id] = record;
@@ -252,13 +256,11 @@ public sealed partial class LuaTimer
 
     private static void Schedule(long deadline, int record)
     {
-        ref Timer t = ref s_records[record];
-        t.deadline = deadline;
         // The deadline is at most int.MaxValue ms ahead of the clock, so the delay fits.
-        File(ref t, record, (int)Math.Clamp(deadline - NowMs, 0, int.MaxValue));
+        File(ref s_records[record], record, (int)Math.Clamp(deadline - NowMs, 0, int.MaxValue), deadline);
     }
 
-    private static void File(ref Timer t, int record, int delay)
+    private static void File(ref Timer t, int record, int delay, long deadline)
     {
         Wheel[] wheels = s_wheels!;
         Wheel first = wheels[0];
@@ -268,7 +270,7 @@ public sealed partial class LuaTimer
             // with no division by a variable unit on the path of every repeating timer.
             int slot = (first.head + (delay / TickMs)) & (Wheel.SlotCount - 1);
             t.position = Append(ref first.slots[slot], record);
-            t.slot = slot;
+            t.slot = (short)slot;
             return;
         }
         int w = WheelCount - 1;
@@ -283,7 +285,8 @@ public sealed partial class LuaTimer
         Wheel wheel = wheels[w];
         int index = wheel.IndexFor(delay);
         t.position = Append(ref wheel.slots[index], record);
-        t.slot = (w << SlotShift) | index;
+        t.slot = (short)((w << SlotShift) | index);
+        s_deadlines[record] = deadline;
     }
 
     private static void Step()
@@ -349,7 +352,7 @@ public sealed partial class LuaTimer
             int n = Drain(ref slot, copy, null);
             for (int i = 0; i < n; i++)
             {
-                Schedule(s_records[copy[i]].deadline, copy[i]);
+                Schedule(s_deadlines[copy[i]], copy[i]);
             }
         }
     }
@@ -419,8 +422,7 @@ public sealed partial class LuaTimer
             }
             else
             {
-                t.deadline = now + cycle;
-                File(ref t, record, cycle);
+                File(ref t, record, cycle, now + cycle);
             }
         }
     }
@@ -547,20 +549,21 @@ public sealed partial class LuaTimer
         if (s_freeRecord >= 0)
         {
             int record = s_freeRecord;
-            s_freeRecord = s_records[record].slot;
+            s_freeRecord = s_records[record].position;
             return record;
         }
         if (s_recordCount == s_records.Length)
         {
             Array.Resize(ref s_records, Math.Max(64, s_records.Length * 2));
             Array.Resize(ref s_addedThrough, s_records.Length);
+            Array.Resize(ref s_deadlines, s_records.Length);
         }
         return s_recordCount++;
     }
 
     private static void GiveBack(int record)
     {
-        s_records[record] = new Timer { slot = s_freeRecord };
+        s_records[record] = new Timer { position = s_freeRecord, slot = -1 };
         s_freeRecord = record;
     }
 
@@ -590,6 +593,7 @@ public sealed partial class LuaTimer
         s_timers = null;
         s_records = [];
         s_addedThrough = [];
+        s_deadlines = [];
         s_recordCount = 0;
         s_freeRecord = -1;
         s_dueList = [];
