@@ -190,4 +190,40 @@ public sealed class LuaTimerFiringTests : LuaTimerTest
         Assert.Equal([1000L], CallTags());
         Assert.Equal(0, LuaTimer.Count);
     }
+
+    [Theory]
+    [InlineData("LuaTimer.Add(0, f)", "")]
+    [InlineData("LuaTimer.Add(0, 20, function() local _ = f return false end)", "")]
+    [InlineData("id = LuaTimer.Add(100, f)", "LuaTimer.Delete(id)")]
+    [InlineData("LuaTimer.Add(100, 20, f)", "LuaTimer.DeleteAll()")]
+    public void Ended_timer_lets_its_function_be_collected(string add, string end)
+    {
+        Env.DoString($$"""
+            collected = false
+            do
+              local marker = setmetatable({}, {__gc = function() collected = true end})
+              local f = function() local _ = marker end
+              {{add}}
+            end
+            {{end}}
+            """);
+
+        Ticks(3);
+        Env.DoString("collectgarbage() collectgarbage()");
+
+        Assert.True(Env.GetGlobal<bool>("collected"));
+        Assert.Equal(0, LuaTimer.Count);
+    }
+
+    [Fact]
+    public void Live_timer_keeps_its_function_through_collections()
+    {
+        Env.DoString("do local t = track() LuaTimer.Add(0, 20, t) end collectgarbage() collectgarbage()");
+
+        Ticks(1);
+        Env.DoString("collectgarbage() collectgarbage()");
+        Ticks(2);
+
+        Assert.Equal([1L, 3L], CallTicks());
+    }
 }
