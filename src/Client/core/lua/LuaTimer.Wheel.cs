@@ -53,8 +53,8 @@ public sealed partial class LuaTimer
         /// <summary>Entries in use, holes included.</summary>
         public int count;
 
-        /// <summary>Timers filed, holes excluded.</summary>
-        public int live;
+        /// <summary>Holes among the entries.</summary>
+        public int holes;
     }
 
     // Entries per chunk of the pool (a power of two).
@@ -89,7 +89,6 @@ public sealed partial class LuaTimer
         int entry = (slot.last * ChunkSize) + offset;
         s_entries[entry] = record;
         slot.count++;
-        slot.live++;
         return entry;
     }
 
@@ -134,14 +133,14 @@ public sealed partial class LuaTimer
     private static void RemoveEntry(ref Slot slot, int entry)
     {
         s_entries[entry] = -1;
-        if (--slot.live == 0)
+        if (++slot.holes == slot.count)
         {
             FreeChain(slot.first);
             slot = default;
             return;
         }
         // A slot far ahead of its head may take and lose timers for days: holes must not pile up.
-        if (slot.count > (2 * slot.live) + ChunkSize)
+        if (slot.count > (2 * (slot.count - slot.holes)) + ChunkSize)
         {
             Pack(ref slot);
         }
@@ -178,6 +177,7 @@ public sealed partial class LuaTimer
         s_chunkNext[writeChunk] = -1;
         slot.last = writeChunk;
         slot.count = write;
+        slot.holes = 0;
     }
 
     private static int TakeChunk()

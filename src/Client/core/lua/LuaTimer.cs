@@ -318,9 +318,9 @@ public sealed partial class LuaTimer
         {
             return 0;
         }
-        if (s_dueList.Length < slot.live)
+        if (s_dueList.Length < slot.count)
         {
-            int capacity = Math.Max(slot.live, s_dueList.Length * 2);
+            int capacity = Math.Max(slot.count, s_dueList.Length * 2);
             s_dueList = new int[capacity];
             s_dueIds = new int[capacity];
         }
@@ -344,9 +344,9 @@ public sealed partial class LuaTimer
             ref Slot slot = ref next.slots[next.head];
             next.head++;
             // Refiling works from a copy: a timer must never land in the list being walked.
-            if (s_cascade.Length < slot.live)
+            if (s_cascade.Length < slot.count)
             {
-                s_cascade = new int[Math.Max(slot.live, s_cascade.Length * 2)];
+                s_cascade = new int[Math.Max(slot.count, s_cascade.Length * 2)];
             }
             int[] copy = s_cascade;
             int n = Drain(ref slot, copy, null);
