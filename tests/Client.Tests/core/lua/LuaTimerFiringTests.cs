@@ -226,4 +226,27 @@ public sealed class LuaTimerFiringTests : LuaTimerTest
 
         Assert.Equal([1L, 3L], CallTicks());
     }
+
+    [Fact]
+    public void Environments_that_come_and_go_each_fire_their_own_timers()
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            var env = new LuaEnv();
+            LuaTimer.Register(env.MainState);
+            env.DoString("fired = 0 LuaTimer.Add(0, function() fired = fired + 1 end) LuaTimer.Add(100000, function() end)");
+            Ticks(2);
+            Assert.Equal(1L, env.GetGlobal<long>("fired"));
+            // Closed without deleting its timers: the far one stays filed until it comes up.
+            env.Dispose();
+        }
+        Add("0, track()");
+
+        Ticks(2);
+        Assert.Equal(1, CallCount);
+        RunUntil(101_000, 0.25f);
+
+        Assert.Equal(0, LuaTimer.Count);
+        Assert.DoesNotContain(Logs.Entries, e => e.Level >= LogLevel.Warning);
+    }
 }
