@@ -45,10 +45,35 @@ public abstract partial class Behaviour : Component
     /// at all. A type whose per-frame work depends on its data (a scripted component whose script has no
     /// "Update") turns it off rather than being called to return at once, every frame.
     /// </summary>
-    protected internal bool ReceivesUpdate { get; set; } = true;
+    protected internal bool ReceivesUpdate
+    {
+        get => _receivesUpdate;
+        set
+        {
+            if (_receivesUpdate != value)
+            {
+                _receivesUpdate = value;
+                World.Current.RefreshFrameWork(this);
+            }
+        }
+    }
 
     /// <summary>The same for <see cref="LateUpdate"/>.</summary>
-    protected internal bool ReceivesLateUpdate { get; set; } = true;
+    protected internal bool ReceivesLateUpdate
+    {
+        get => _receivesLateUpdate;
+        set
+        {
+            if (_receivesLateUpdate != value)
+            {
+                _receivesLateUpdate = value;
+                World.Current.RefreshFrameWork(this);
+            }
+        }
+    }
+
+    private bool _receivesUpdate = true;
+    private bool _receivesLateUpdate = true;
 
     internal bool StartPending { get; set; }
 

@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Engine;
 
 /// <summary>
@@ -10,6 +14,11 @@ internal sealed class World
 
     private readonly List<Behaviour?> _live = new();
     private readonly Dictionary<Behaviour, int> _liveIndex = new(ReferenceEqualityComparer.Instance);
+
+    // Beside each slot of _live: whether its behaviour's type has Update (1) or LateUpdate (2) and the behaviour
+    // receives it, so the frame passes skip the others without touching them. Kept up to date by AddLive,
+    // RemoveLive, Compact and RefreshFrameWork.
+    private byte[] _frameWork = new byte[64];
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly Dictionary<Type, LiveSet> _setsByType = new();
@@ -66,6 +75,12 @@ internal sealed class World
     public void AddLive(Behaviour behaviour)
     {
         _liveIndex[behaviour] = _live.Count;
+        if (_live.Count == _frameWork.Length)
+        {
+            Array.Resize(ref _frameWork, _frameWork.Length * 2);
+        }
+
+        _frameWork[_live.Count] = FrameWorkOf(behaviour);
         _live.Add(behaviour);
         foreach (var set in _sets)
         {
@@ -87,6 +102,7 @@ internal sealed class World
         if (_liveIndex.Remove(behaviour, out var index))
         {
             _live[index] = null;
+            _frameWork[index] = 0;
             _holes++;
             foreach (var set in _sets)
             {
@@ -94,6 +110,38 @@ internal sealed class World
             }
         }
     }
+
+    /// <summary>Called when a behaviour's wish for Update or LateUpdate changes.</summary>
+    public void RefreshFrameWork(Behaviour behaviour)
+    {
+        if (_liveIndex.TryGetValue(behaviour, out var index))
+        {
+            _frameWork[index] = FrameWorkOf(behaviour);
+        }
+    }
+
+    // How many slots ahead a frame pass asks the processor for the behaviour it will call: the behaviours lie
+    // scattered in memory, and a call into a script takes long enough for the fetch to finish meanwhile.
+    private const int PrefetchAhead = 4;
+
+    // The slot is read for a hint only: the pass reads the list itself for the behaviour it calls, so a slot the
+    // list has since left behind, or an object the collector has moved, only wastes the hint.
+    private static unsafe void Prefetch(ref Behaviour? slot)
+    {
+        if (Sse.IsSupported)
+        {
+            var address = Unsafe.As<Behaviour?, nint>(ref slot);
+            if (address != 0)
+            {
+                Sse.Prefetch0((void*)address);
+                Sse.Prefetch0((void*)(address + 64));
+                Sse.Prefetch0((void*)(address + 128));
+            }
+        }
+    }
+
+    private static byte FrameWorkOf(Behaviour b) =>
+        (byte)((b.ReceivesUpdate && b.Traits.HasUpdate ? 1 : 0) | (b.ReceivesLateUpdate && b.Traits.HasLateUpdate ? 2 : 0));
 
     public void DeferDestroy(EngineObject obj) => _destroyQueue.Add(obj);
 
@@ -128,10 +176,21 @@ internal sealed class World
     public void RunUpdates()
     {
         var count = _live.Count;
+        var hints = CollectionsMarshal.AsSpan(_live);
         for (var i = 0; i < count; i++)
         {
+            if ((_frameWork[i] & 1) == 0)
+            {
+                continue;
+            }
+
+            if (i + PrefetchAhead < hints.Length)
+            {
+                Prefetch(ref hints[i + PrefetchAhead]);
+            }
+
             var b = _live[i];
-            if (b is not null && b.IsLive && b.Started && b.ReceivesUpdate && b.Traits.HasUpdate)
+            if (b is not null && b.IsLive && b.Started && b.ReceivesUpdate)
             {
                 b.InternalUpdate();
             }
@@ -141,10 +200,21 @@ internal sealed class World
     public void RunLateUpdates()
     {
         var count = _live.Count;
+        var hints = CollectionsMarshal.AsSpan(_live);
         for (var i = 0; i < count; i++)
         {
+            if ((_frameWork[i] & 2) == 0)
+            {
+                continue;
+            }
+
+            if (i + PrefetchAhead < hints.Length)
+            {
+                Prefetch(ref hints[i + PrefetchAhead]);
+            }
+
             var b = _live[i];
-            if (b is not null && b.IsLive && b.Started && b.ReceivesLateUpdate && b.Traits.HasLateUpdate)
+            if (b is not null && b.IsLive && b.Started && b.ReceivesLateUpdate)
             {
                 b.InternalLateUpdate();
             }
@@ -215,6 +285,7 @@ internal sealed class World
         for (var i = 0; i < _live.Count; i++)
         {
             _liveIndex[_live[i]!] = i;
+            _frameWork[i] = FrameWorkOf(_live[i]!);
         }
 
         _holes = 0;

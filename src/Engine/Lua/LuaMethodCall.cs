@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Lua;
 
 /// <summary>
@@ -53,6 +55,9 @@ public readonly struct LuaMethodCall
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="nils"/> is negative or above <see cref="MaxNilArguments"/>.</exception>
     /// <exception cref="ObjectDisposedException">The environment was disposed.</exception>
     /// <exception cref="InvalidOperationException">The value is empty, or a registry slot no longer holds its function or table.</exception>
+    // Kept out of its callers: inlined into a try block (as per-frame callers wrap it), its direct Lua calls would
+    // each go through a marshalling stub.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void RunWithNils(int nils)
     {
         LuaEnv env = _env ?? throw new InvalidOperationException("An empty Lua method call cannot be run.");

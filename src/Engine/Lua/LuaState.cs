@@ -300,15 +300,12 @@ public sealed unsafe class LuaState
     /// error object pushed.</summary>
     public bool PCall(int argumentCount, int resultCount, int errorHandlerIndex)
     {
-        Env.CallDepth++;
-        try
-        {
-            return LuaNative.PCallK(Handle, argumentCount, resultCount, errorHandlerIndex, IntPtr.Zero, IntPtr.Zero) == 0;
-        }
-        finally
-        {
-            Env.CallDepth--;
-        }
+        // No managed exception can come out of the call: every native callback catches its own.
+        LuaEnv env = Env;
+        env.CallDepth++;
+        int status = LuaNative.PCallK(Handle, argumentCount, resultCount, errorHandlerIndex, IntPtr.Zero, IntPtr.Zero);
+        env.CallDepth--;
+        return status == 0;
     }
 
     /// <summary>The source position ("chunk:line:") of the function at <paramref name="level"/> of

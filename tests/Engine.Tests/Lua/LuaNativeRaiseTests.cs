@@ -73,6 +73,22 @@ public sealed class LuaNativeRaiseTests
     }
 
     [Fact]
+    public void Recursion_through_native_calls_ends_in_a_lua_error_and_the_environment_keeps_working()
+    {
+        using LuaEnv env = Create();
+
+        object?[] r = env.DoString("""
+            local function down(n) return Native.CallBack(function() return down(n + 1) end) end
+            local ok, e = pcall(down, 1)
+            return ok, e, Native.Add(1, 2)
+            """);
+
+        Assert.Equal(false, r[0]);
+        Assert.Contains("stack overflow", (string)r[1]!);
+        Assert.Equal(3.0, r[2]);
+    }
+
+    [Fact]
     public void The_machine_code_tail_calls_the_raise_on_a_negative_count_only()
     {
         byte[] code = NativeRaiseShim.X64SystemV(new IntPtr(0x1122334455667788), new IntPtr(0x0102030405060708));
