@@ -62,7 +62,7 @@ public sealed partial class LuaTimer
         int id;
         try
         {
-            id = Add(s, delay, cycle, s.ToFunction(functionIndex)!);
+            id = Add(s, delay, cycle, functionIndex);
         }
         catch (Exception e)
         {
@@ -82,7 +82,7 @@ public sealed partial class LuaTimer
                 long id = s.ToIntegerX(1) ?? throw new ArgumentException($"a timer id is an integer, not a {s.TypeNameOf(1)} value");
                 if (id is >= int.MinValue and <= int.MaxValue)
                 {
-                    Delete((int)id);
+                    Delete((int)id, s);
                 }
             }
         }

@@ -1,46 +1,32 @@
-using Engine.Lua;
-
 namespace VorleHot;
 
 public sealed partial class LuaTimer
 {
-    /// <summary>One timer: when it is due, what it calls and where it is filed.</summary>
-    internal sealed class Timer
+    /// <summary>
+    /// One timer: when it is due, whose handler it calls and where it is filed. Timers are records in
+    /// one pooled array, addressed by their index there; the handler function lives in the owner's
+    /// handler table under index + 1.
+    /// </summary>
+    /// <remarks>A free record has id 0 and keeps the index of the next free record in <see cref="position"/>.
+    /// 16 bytes: what firing reads and writes, and no more. The Lua stack a timer was added through and
+    /// its deadline are kept apart (<see cref="s_addedThrough"/>, <see cref="s_deadlines"/>): a timer in
+    /// the first wheel, every repeating timer with a period under 5.12 s, fires from its slot and never
+    /// needs its deadline again.</remarks>
+    internal struct Timer
     {
-        public Timer(int id, int cycle, LuaFunction handler, LuaState luaState)
-        {
-            this.id = id;
-            this.cycle = cycle;
-            this.handler = handler;
-            this.luaState = luaState;
-        }
-
-        public readonly int id;
+        /// <summary>From the id counter; 0 while the record is free.</summary>
+        public int id;
 
         /// <summary>Repeat period in ms; 0 for a one-shot timer.</summary>
-        public readonly int cycle;
+        public int cycle;
 
-        /// <summary>Due time in ms on the timer clock; 64-bit so that a long run cannot wrap it.</summary>
-        public long deadline;
+        /// <summary>The timer's entry in the entry pool while it is filed.</summary>
+        public int position;
 
-        /// <summary>The Lua function called with the id; null once dropped.</summary>
-        public LuaFunction? handler;
+        /// <summary>The slot the timer is filed in (wheel × 256 + slot index), or -1.</summary>
+        public short slot;
 
-        public bool deleted;
-
-        /// <summary>The Lua stack the timer was added through.</summary>
-        public readonly LuaState luaState;
-
-        /// <summary>The wheel slot the timer is filed in, or null.</summary>
-        public List<Timer>? slot;
-
-        public bool IsOneShot => cycle == 0;
-
-        /// <summary>True when the timer was added through <paramref name="state"/>: the same Lua stack
-        /// of the same environment (the state object of a coroutine may be made afresh).</summary>
-        public bool BelongsTo(LuaState state)
-        {
-            return ReferenceEquals(luaState.Env, state.Env) && luaState.Handle == state.Handle;
-        }
+        /// <summary>Index of the owner (the environment and its handler table).</summary>
+        public ushort owner;
     }
 }
