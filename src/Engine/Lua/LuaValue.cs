@@ -82,6 +82,18 @@ internal static class LuaValue
         {
             LuaNative.PushBoolean(s.Handle, (bool)(object)value! ? 1 : 0);
         }
+        else if (typeof(LuaRef).IsAssignableFrom(typeof(T)))
+        {
+            // A table or function handle: one registry read, which allocates nothing.
+            if (value is null)
+            {
+                LuaNative.PushNil(s.Handle);
+            }
+            else
+            {
+                Unsafe.As<LuaRef>(value).PushOnto(s);
+            }
+        }
         else if (typeof(T).IsValueType || !LuaMarshal.TryPushKnown(s, value, position))
         {
             // The full push may allocate, and a collection may run finalizers written in Lua whose native calls

@@ -28,6 +28,25 @@ public sealed class LuaFunctionTests : IDisposable
     }
 
     [Fact]
+    public void Table_and_function_handles_pass_as_themselves_and_stay_in_their_environment()
+    {
+        using LuaFunction pick = Fn("function(t, f, n) return t.x + f() + (n == nil and 1 or 0) end");
+        using LuaTable table = (LuaTable)_env.DoString("return { x = 40 }")[0]!;
+        using LuaFunction two = Fn("function() return 2 end");
+        using var other = new LuaEnv();
+        using LuaTable foreign = (LuaTable)other.DoString("return { x = 1 }")[0]!;
+        int top = _env.MainState.Top;
+
+        Assert.Equal(43.0, pick.Invoke<LuaTable, LuaFunction, LuaTable?, double>(table, two, null));
+        var e = Assert.Throws<InvalidOperationException>(() => pick.Invoke<LuaTable, LuaFunction, LuaTable?, double>(foreign, two, null));
+        Assert.Contains("another Lua environment", e.Message);
+        Assert.Equal(top, _env.MainState.Top);
+        table.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => pick.Run(table, two));
+        Assert.Equal(top, _env.MainState.Top);
+    }
+
+    [Fact]
     public void Call_returns_every_result()
     {
         using LuaFunction f = Fn("function(x) return x, x .. '!', nil end");
