@@ -48,32 +48,27 @@ public abstract partial class Behaviour : Component
     protected internal bool ReceivesUpdate
     {
         get => _receivesUpdate;
-        set
-        {
-            if (_receivesUpdate != value)
-            {
-                _receivesUpdate = value;
-                World.Current.RefreshFrameWork(this);
-            }
-        }
+        set => SetFrameWork(ref _receivesUpdate, value);
     }
 
     /// <summary>The same for <see cref="LateUpdate"/>.</summary>
     protected internal bool ReceivesLateUpdate
     {
         get => _receivesLateUpdate;
-        set
-        {
-            if (_receivesLateUpdate != value)
-            {
-                _receivesLateUpdate = value;
-                World.Current.RefreshFrameWork(this);
-            }
-        }
+        set => SetFrameWork(ref _receivesLateUpdate, value);
     }
 
     private bool _receivesUpdate = true;
     private bool _receivesLateUpdate = true;
+
+    private void SetFrameWork(ref bool field, bool value)
+    {
+        if (field != value)
+        {
+            field = value;
+            World.Current.RefreshFrameWork(this);
+        }
+    }
 
     internal bool StartPending { get; set; }
 

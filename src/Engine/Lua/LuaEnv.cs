@@ -40,7 +40,6 @@ public sealed partial class LuaEnv : IDisposable
             _raiseFunction = (IntPtr)NativeRaiseShim.Function;
             _raiseCall = (IntPtr)NativeRaiseShim.CallMetamethod;
         }
-        CallerLevel = _raiseFunction != IntPtr.Zero ? 1 : 2;
         try
         {
             ObjectCacheRef = CreateObjectCache();
@@ -70,7 +69,7 @@ public sealed partial class LuaEnv : IDisposable
     /// <see cref="LuaState.Where"/>): 1 where Lua calls registered functions directly, 2 where each one sits in
     /// a small Lua wrapper that raises its errors (platforms without the native raise).
     /// </summary>
-    public int CallerLevel { get; }
+    public int CallerLevel => _raiseFunction != IntPtr.Zero ? 1 : 2;
 
     /// <summary>The main Lua stack.</summary>
     public LuaState MainState { get; }

@@ -84,15 +84,9 @@ internal static class LuaValue
         }
         else if (typeof(LuaRef).IsAssignableFrom(typeof(T)))
         {
-            // A table or function handle: one registry read, which allocates nothing.
-            if (value is null)
-            {
-                LuaNative.PushNil(s.Handle);
-            }
-            else
-            {
-                Unsafe.As<LuaRef>(value).PushOnto(s);
-            }
+            // A table or function handle is never the binding's userdata, and its push (one registry read)
+            // allocates nothing: no look-up, and the cache index may stay.
+            LuaValue<T>.Push(s, value);
         }
         else if (typeof(T).IsValueType || !LuaMarshal.TryPushKnown(s, value, position))
         {

@@ -76,24 +76,7 @@ internal static unsafe class NativeFunctionTable
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int Dispatch(IntPtr l)
-    {
-        LuaOverloadSet? set = Lookup(l);
-        if (set is null)
-        {
-            return PushRawError(l, s_goneMessage);
-        }
-        LuaState? s = null;
-        try
-        {
-            s = l == set.MainState.Handle ? set.MainState : set.Env.StateFor(l);
-            return set.Invoke(s);
-        }
-        catch (Exception e)
-        {
-            return s is null ? PushRawError(l, s_failedMessage) : PushError(s, set, e);
-        }
-    }
+    private static int Dispatch(IntPtr l) => Invoke(l, out _);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int DispatchRaisingCall(IntPtr l)
@@ -103,31 +86,41 @@ internal static unsafe class NativeFunctionTable
             LuaNative.Rotate(l, 1, -1);
             LuaNative.SetTop(l, -2);
         }
-        return InvokeRaising(l);
+        int results = Invoke(l, out bool failed);
+        return failed ? Raise(l) : results;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int DispatchRaising(IntPtr l) => InvokeRaising(l);
-
-    private static int InvokeRaising(IntPtr l)
+    private static int DispatchRaising(IntPtr l)
     {
+        int results = Invoke(l, out bool failed);
+        return failed ? Raise(l) : results;
+    }
+
+    // Calls the overloads behind the closure; on failure pushes the (marker, message) pair and returns its count.
+    private static int Invoke(IntPtr l, out bool failed)
+    {
+        failed = true;
         LuaOverloadSet? set = Lookup(l);
         if (set is null)
         {
-            PushRawError(l, s_goneMessage);
-            return Raise(l);
+            return PushRawError(l, s_goneMessage);
         }
         LuaState? s = null;
         try
         {
             s = l == set.MainState.Handle ? set.MainState : set.Env.StateFor(l);
             int results = set.Invoke(s);
-            return results >= 0 ? results : throw new InvalidOperationException($"'{set.Name}' returned a negative result count");
+            if (results < 0)
+            {
+                throw new InvalidOperationException($"'{set.Name}' returned a negative result count");
+            }
+            failed = false;
+            return results;
         }
         catch (Exception e)
         {
-            _ = s is null ? PushRawError(l, s_failedMessage) : PushError(s, set, e);
-            return Raise(l);
+            return s is null ? PushRawError(l, s_failedMessage) : PushError(s, set, e);
         }
     }
 
