@@ -89,6 +89,27 @@ public sealed class LuaNativeRaiseTests
     }
 
     [Fact]
+    public unsafe void The_code_page_can_be_run_and_read_but_not_written()
+    {
+        if (!ShimExpected)
+        {
+            Assert.True(NativeRaiseShim.Function is null);
+            return;
+        }
+        ulong address = (ulong)(nint)NativeRaiseShim.Function;
+
+        string? mapping = File.ReadLines("/proc/self/maps").FirstOrDefault(line =>
+        {
+            string[] range = line.Split(' ')[0].Split('-');
+            return Convert.ToUInt64(range[0], 16) <= address && address < Convert.ToUInt64(range[1], 16);
+        });
+
+        Assert.NotNull(mapping);
+        Assert.Equal("r-xp", mapping.Split(' ')[1]);
+        Assert.Equal((ulong)(nint)NativeRaiseShim.Function + 64, (ulong)(nint)NativeRaiseShim.CallMetamethod);
+    }
+
+    [Fact]
     public void The_machine_code_tail_calls_the_raise_on_a_negative_count_only()
     {
         byte[] code = NativeRaiseShim.X64SystemV(new IntPtr(0x1122334455667788), new IntPtr(0x0102030405060708));
