@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime;
 using Engine;
 using Engine.Lua;
 using KeraLua;
@@ -12,7 +13,10 @@ namespace Bench.Lua;
 /// <c>LuaManager.StartInit</c> in a fresh process (cold: nothing of the binding compiled or cached yet), against
 /// a fresh process creating a raw KeraLua state and registering as many C functions in as many tables as the
 /// client's environment holds (its native functions and class tables, counted after start-up). Each side runs in its own child process; the
-/// figure is the best of the rounds, timed inside the child around the creation alone.
+/// figure is the best of the rounds, timed inside the child around the creation alone. Our child also reports how much of
+/// its cold creation the JIT compiler took, and the time of a second creation in the same process (everything compiled,
+/// loaded and reflected once already), which together show what of a cold start is first-time cost. With <c>--r2r</c> both
+/// children run from a copy of the bench published ReadyToRun (compiled ahead of time, as a shipped build would be).
 /// </summary>
 public static class LuaStartBench
 {
@@ -30,18 +34,31 @@ public static class LuaStartBench
                 rounds = n;
             }
         }
-
-        double ours = double.MaxValue, raw = double.MaxValue;
-        int tables = 0, functions = 0;
-        for (int round = 0; round < rounds; round++)
+        string program = typeof(LuaStartBench).Assembly.Location;
+        if (args.Contains("--r2r"))
         {
-            if (Child("ours") is not { } o)
+            if (PublishReadyToRun() is not { } published)
             {
                 return 1;
             }
-            ours = Math.Min(ours, o.Ms);
+            program = published;
+        }
+
+        double ours = double.MaxValue, raw = double.MaxValue, jit = 0, again = double.MaxValue;
+        int tables = 0, functions = 0, compiled = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            if (Child(program, "ours") is not { } o)
+            {
+                return 1;
+            }
+            if (o.Ms < ours)
+            {
+                (ours, jit, compiled) = (o.Ms, o.JitMs, o.JitMethods);
+            }
+            again = Math.Min(again, o.AgainMs);
             (tables, functions) = (o.Tables, o.Functions);
-            if (Child("raw", tables.ToString(CultureInfo.InvariantCulture), functions.ToString(CultureInfo.InvariantCulture)) is not { } r)
+            if (Child(program, "raw", tables.ToString(CultureInfo.InvariantCulture), functions.ToString(CultureInfo.InvariantCulture)) is not { } r)
             {
                 return 1;
             }
@@ -49,24 +66,37 @@ public static class LuaStartBench
         }
 
         Console.WriteLine($"LuaManager.StartInit, fresh process: {ours:0.0} ms ({functions} functions in {tables} tables)");
+        Console.WriteLine($"  of which JIT compilation: {jit:0.0} ms ({compiled} methods)");
+        Console.WriteLine($"  created again in the same process: {again:0.0} ms");
         Console.WriteLine($"baseline, raw KeraLua state and as many C functions in as many tables: {raw:0.0} ms");
-        Console.WriteLine($"ratio: {ours / raw:0.00}x");
+        Console.WriteLine($"ratio: {ours / raw:0.00}x (again in the same process {again / raw:0.00}x)");
         return 0;
     }
 
     /// <summary>The child side: <c>luastart-child ours</c> or <c>luastart-child raw TABLES FUNCTIONS</c>; prints
-    /// the milliseconds, the tables and the functions.</summary>
+    /// the milliseconds, the tables and the functions, then for ours the JIT's milliseconds and methods within the
+    /// creation and the milliseconds of a second creation.</summary>
     public static int RunChild(string[] args)
     {
         if (args.Length >= 2 && args[1] == "ours")
         {
             using var host = new HeadlessHost();
             LuaManager manager = LuaManager.Instance;
+            TimeSpan jitBefore = JitInfo.GetCompilationTime();
+            long methodsBefore = JitInfo.GetCompiledMethodCount();
             var clock = Stopwatch.StartNew();
             manager.StartInit();
             double ms = clock.Elapsed.TotalMilliseconds;
+            double jitMs = (JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
+            long jitMethods = JitInfo.GetCompiledMethodCount() - methodsBefore;
             (int tables, int functions) = Count(manager.Env!);
-            Console.WriteLine(FormattableString.Invariant($"{ms} {tables} {functions}"));
+
+            // The restart path: the old environment goes, a new one is made by the same manager.
+            manager.ClearAndTryDestroy();
+            clock.Restart();
+            manager.StartInit();
+            double againMs = clock.Elapsed.TotalMilliseconds;
+            Console.WriteLine(FormattableString.Invariant($"{ms} {tables} {functions} {jitMs} {jitMethods} {againMs}"));
             return 0;
         }
         if (args.Length >= 4 && args[1] == "raw")
@@ -87,7 +117,7 @@ public static class LuaStartBench
                 l.SetGlobal("T" + t.ToString(CultureInfo.InvariantCulture));
             }
             double ms = clock.Elapsed.TotalMilliseconds;
-            Console.WriteLine(FormattableString.Invariant($"{ms} {tables} {functions}"));
+            Console.WriteLine(FormattableString.Invariant($"{ms} {tables} {functions} 0 0 {ms}"));
             return 0;
         }
         Console.Error.WriteLine("usage: luastart-child ours | raw TABLES FUNCTIONS");
@@ -106,7 +136,33 @@ public static class LuaStartBench
 
     private static int RawFunction(IntPtr state) => 0;
 
-    private static (double Ms, int Tables, int Functions)? Child(params string[] what)
+    // Publishes this bench ReadyToRun into a fresh temporary folder; returns the published program, or null.
+    private static string? PublishReadyToRun()
+    {
+        if (RepositoryFiles.Root() is not { } root)
+        {
+            Console.Error.WriteLine("--r2r needs the bench to run from a checkout of the repository.");
+            return null;
+        }
+        string output = Directory.CreateTempSubdirectory("luastart-r2r-").FullName;
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        foreach (string a in new[] { "publish", Path.Combine(root, "bench", "Bench", "Bench.csproj"), "-c", "Release", "-r", "linux-x64",
+            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "-v", "q" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        Console.WriteLine($"publishing the bench ReadyToRun into {output} ...");
+        using var process = Process.Start(start)!;
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"dotnet publish failed ({process.ExitCode}).");
+            return null;
+        }
+        return Path.Combine(output, Path.GetFileName(typeof(LuaStartBench).Assembly.Location));
+    }
+
+    private static (double Ms, int Tables, int Functions, double JitMs, int JitMethods, double AgainMs)? Child(string program, params string[] what)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -114,7 +170,7 @@ public static class LuaStartBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(typeof(LuaStartBench).Assembly.Location);
+        start.ArgumentList.Add(program);
         start.ArgumentList.Add("luastart-child");
         foreach (string w in what)
         {
@@ -126,14 +182,17 @@ public static class LuaStartBench
         process.WaitForExit();
         string? last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
         string[] fields = last?.Split(' ') ?? [];
-        if (process.ExitCode != 0 || fields.Length != 3
+        if (process.ExitCode != 0 || fields.Length != 6
             || !double.TryParse(fields[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)
             || !int.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out int tables)
-            || !int.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out int functions))
+            || !int.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out int functions)
+            || !double.TryParse(fields[3], NumberStyles.Float, CultureInfo.InvariantCulture, out double jitMs)
+            || !int.TryParse(fields[4], NumberStyles.None, CultureInfo.InvariantCulture, out int jitMethods)
+            || !double.TryParse(fields[5], NumberStyles.Float, CultureInfo.InvariantCulture, out double againMs))
         {
             Console.Error.WriteLine($"the {what[0]} run failed ({process.ExitCode}): {error}{output}");
             return null;
         }
-        return (ms, tables, functions);
+        return (ms, tables, functions, jitMs, jitMethods, againMs);
     }
 }
