@@ -16,7 +16,8 @@ namespace Bench.Lua;
 /// figure is the best of the rounds, timed inside the child around the creation alone. Our child also reports how much of
 /// its cold creation the JIT compiler took, and the time of a second creation in the same process (everything compiled,
 /// loaded and reflected once already), which together show what of a cold start is first-time cost. With <c>--r2r</c> both
-/// children run from a copy of the bench published ReadyToRun (compiled ahead of time, as a shipped build would be).
+/// children run from a copy of the bench published ReadyToRun (compiled ahead of time, as a shipped build would be). With
+/// <c>--distinct</c> it also times registering as many distinct raw functions (see <see cref="LuaStartDistinct"/>).
 /// </summary>
 public static class LuaStartBench
 {
@@ -70,6 +71,15 @@ public static class LuaStartBench
         Console.WriteLine($"  created again in the same process: {again:0.0} ms");
         Console.WriteLine($"baseline, raw KeraLua state and as many C functions in as many tables: {raw:0.0} ms");
         Console.WriteLine($"ratio: {ours / raw:0.00}x (again in the same process {again / raw:0.00}x)");
+        if (args.Contains("--distinct"))
+        {
+            if (LuaStartDistinct.Measure(tables, functions, rounds) is not { } distinct)
+            {
+                return 1;
+            }
+            Console.WriteLine($"as many distinct functions, raw, pushed as KeraLua delegates: {distinct.Delegates:0.0} ms ({distinct.Delegates / raw:0.00}x the baseline; ours {ours / distinct.Delegates:0.00}x this)");
+            Console.WriteLine($"as many distinct functions, raw, native entry points from one table: {distinct.EntryTable:0.0} ms ({distinct.EntryTable / raw:0.00}x the baseline; ours {ours / distinct.EntryTable:0.00}x this)");
+        }
         return 0;
     }
 
