@@ -11,7 +11,7 @@ public static class Program
     /// [--size MB] [--bsdiff]</c> compares our patch applier with the C bspatch; <c>downloads [--size MB]</c> times
     /// three parallel downloads from the loopback content server, ours against a plain HttpClient loop; <c>startup
     /// [--rounds N]</c> times the shipped program's start-up to the Lua game against its first frame; <c>gpuunits [--frames N]</c>
-    /// draws 3,000 GPU-animated units batched against one draw per unit (needs a display); <c>luastart [--rounds N] [--r2r] [--distinct]</c>
+    /// draws 3,000 GPU-animated units batched against one draw per unit (needs a display); <c>luastart [--rounds N] [--r2r] [--distinct] [--reflected]</c>
     /// times the Lua environment's creation in a fresh process against raw KeraLua registration; <c>bloom [--frames
     /// N]</c> the bloom chain at 1280 x 720 against one plain copy of the camera target (needs a display); <c>transition [--frames N]</c> a screen
     /// transition's frame against one plain copy of its snapshot (needs a display).

@@ -17,7 +17,8 @@ namespace Bench.Lua;
 /// its cold creation the JIT compiler took, and the time of a second creation in the same process (everything compiled,
 /// loaded and reflected once already), which together show what of a cold start is first-time cost. With <c>--r2r</c> both
 /// children run from a copy of the bench published ReadyToRun (compiled ahead of time, as a shipped build would be). With
-/// <c>--distinct</c> it also times registering as many distinct raw functions (see <see cref="LuaStartDistinct"/>).
+/// <c>--distinct</c> it also times registering as many distinct raw functions (see <see cref="LuaStartDistinct"/>); with
+/// <c>--reflected</c>, our creation after everything it reads by reflection was read once beforehand.
 /// </summary>
 public static class LuaStartBench
 {
@@ -71,6 +72,25 @@ public static class LuaStartBench
         Console.WriteLine($"  created again in the same process: {again:0.0} ms");
         Console.WriteLine($"baseline, raw KeraLua state and as many C functions in as many tables: {raw:0.0} ms");
         Console.WriteLine($"ratio: {ours / raw:0.00}x (again in the same process {again / raw:0.00}x)");
+        if (args.Contains("--reflected"))
+        {
+            string types = Path.GetTempFileName();
+            if (Child(program, "ours", "--write-types", types) is null)
+            {
+                return 1;
+            }
+            double reflected = double.MaxValue;
+            for (int round = 0; round < rounds; round++)
+            {
+                if (Child(program, "ours", "--reflect-first", types) is not { } r)
+                {
+                    return 1;
+                }
+                reflected = Math.Min(reflected, r.Ms);
+            }
+            File.Delete(types);
+            Console.WriteLine($"ours with every registered type reflected beforehand: {reflected:0.0} ms ({reflected / raw:0.00}x)");
+        }
         if (args.Contains("--distinct"))
         {
             if (LuaStartDistinct.Measure(tables, functions, rounds) is not { } distinct)
@@ -85,13 +105,18 @@ public static class LuaStartBench
 
     /// <summary>The child side: <c>luastart-child ours</c> or <c>luastart-child raw TABLES FUNCTIONS</c>; prints
     /// the milliseconds, the tables and the functions, then for ours the JIT's milliseconds and methods within the
-    /// creation and the milliseconds of a second creation.</summary>
+    /// creation and the milliseconds of a second creation. Ours takes <c>--write-types FILE</c> (the registered types'
+    /// names, after the creation) and <c>--reflect-first FILE</c> (reflect over those types before it).</summary>
     public static int RunChild(string[] args)
     {
         if (args.Length >= 2 && args[1] == "ours")
         {
             using var host = new HeadlessHost();
             LuaManager manager = LuaManager.Instance;
+            if (Option(args, "--reflect-first") is { } reflectFrom)
+            {
+                ReflectFirst(File.ReadAllLines(reflectFrom));
+            }
             TimeSpan jitBefore = JitInfo.GetCompilationTime();
             long methodsBefore = JitInfo.GetCompiledMethodCount();
             var clock = Stopwatch.StartNew();
@@ -100,6 +125,10 @@ public static class LuaStartBench
             double jitMs = (JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
             long jitMethods = JitInfo.GetCompiledMethodCount() - methodsBefore;
             (int tables, int functions) = Count(manager.Env!);
+            if (Option(args, "--write-types") is { } typesTo)
+            {
+                File.WriteAllLines(typesTo, RegisteredTypes(manager.Env!).Select(t => t.AssemblyQualifiedName!));
+            }
 
             // The restart path: the old environment goes, a new one is made by the same manager.
             manager.ClearAndTryDestroy();
@@ -142,6 +171,56 @@ public static class LuaStartBench
         int tables = ((System.Collections.ICollection)typeof(LuaEnv).GetField("_classes", flags)!.GetValue(env)!).Count
             + ((System.Collections.ICollection)typeof(LuaEnv).GetField("_staticClasses", flags)!.GetValue(env)!).Count;
         return (tables, functions);
+    }
+
+    private static Type[] RegisteredTypes(LuaEnv env)
+    {
+        var classes = (System.Collections.IDictionary)typeof(LuaEnv).GetField("_classes", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(env)!;
+        return [.. classes.Keys.Cast<Type>()];
+    }
+
+    // Everything the registration reads by reflection, read once beforehand: what is left of a cold start then
+    // is what a registration generated at build time, with no reflection, would still pay.
+    private static void ReflectFirst(string[] typeNames)
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static;
+        foreach (string name in typeNames)
+        {
+            if (Type.GetType(name) is not { } type)
+            {
+                continue;
+            }
+            foreach (ConstructorInfo c in type.GetConstructors())
+            {
+                _ = c.GetParameters();
+            }
+            for (Type? t = type; t is not null; t = t.BaseType)
+            {
+                foreach (MemberInfo m in t.GetMembers(all | BindingFlags.DeclaredOnly))
+                {
+                    _ = m.IsDefined(typeof(System.Runtime.CompilerServices.ExtensionAttribute), false);
+                    switch (m)
+                    {
+                        case MethodInfo method:
+                            _ = (method.ReturnType, method.GetParameters(), method.ContainsGenericParameters);
+                            break;
+                        case PropertyInfo property:
+                            _ = (property.GetMethod, property.SetMethod, property.GetIndexParameters(), property.PropertyType);
+                            break;
+                        case FieldInfo field:
+                            _ = field.FieldType;
+                            break;
+                    }
+                }
+            }
+            _ = (type.GetMembers(all), type.GetNestedTypes(BindingFlags.Public));
+        }
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     private static int RawFunction(IntPtr state) => 0;
