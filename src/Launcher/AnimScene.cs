@@ -19,7 +19,7 @@ internal static class AnimScene
     private const float Spacing = 0.3f;
     private const int FlashEveryFrames = 3;
 
-    internal const string WalkerJson = """
+    private const string WalkerJson = """
     { "name": "walker",
       "bones": [
         { "name": "root", "y": -1.5 },

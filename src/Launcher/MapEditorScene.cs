@@ -62,12 +62,13 @@ internal static class MapEditorScene
         filler.Random = new Random(Seed);
         filler.tilemapPrefab = template;
         filler.tileMapParent = parent.Transform;
+        Tile groundA = Tile("ground a", 70, 110, 60), groundB = Tile("ground b", 80, 120, 66);
         filler.tileDatas =
         [
             new MineTileMapData
             {
                 tileMapName = "Ground", isFullTile = true, orderLayerInedx = 0,
-                tiles = [Tile("ground a", 70, 110, 60), Tile("ground b", 80, 120, 66), Tile("ground b", 80, 120, 66), Tile("ground a", 70, 110, 60)],
+                tiles = [groundA, groundB, groundB, groundA],
             },
             new MineTileMapData
             {

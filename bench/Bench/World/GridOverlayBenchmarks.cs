@@ -7,7 +7,7 @@ namespace Bench.World;
 
 /// <summary>
 /// One rebuild of the cell-grid overlay over 50 x 50 cells with a few invalid and high cells, its corners shared
-/// through the packed-index map, against writing the same quads (four unshared corners and six indices a cell)
+/// through the reused corner table, against writing the same quads (four unshared corners and six indices a cell)
 /// into plain arrays: the ratio is the cost of sharing corners and handing the lists to the mesh.
 /// </summary>
 [MemoryDiagnoser]

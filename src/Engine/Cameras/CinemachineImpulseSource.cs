@@ -80,12 +80,20 @@ public sealed class CinemachineImpulseSource : Behaviour
     /// <summary>The sum of the running impulses' displacements at <paramref name="now"/>; finished impulses are dropped.</summary>
     public Vector3 Displacement(double now)
     {
-        _events.RemoveAll(e => now >= e.End);
+        // One pass that keeps the running impulses in order and sums them: brains call this every frame.
         Vector3 sum = Vector3.Zero;
-        foreach (ImpulseEvent e in _events)
+        int kept = 0;
+        for (int i = 0; i < _events.Count; i++)
         {
+            ImpulseEvent e = _events[i];
+            if (now >= e.End)
+            {
+                continue;
+            }
             sum += e.Displacement(now);
+            _events[kept++] = e;
         }
+        _events.RemoveRange(kept, _events.Count - kept);
         return sum;
     }
 
