@@ -202,7 +202,6 @@ internal static class AssetDecoder
         return shader;
     }
 
-
     private static TextureAsset TextureFor(string texturePath, string path, string source, Func<string, TextureAsset?> textureOf) =>
         textureOf(texturePath) ?? throw new BundleFormatException(source, $"\"{path}\" cuts from \"{texturePath}\", which is no texture of this bundle");
 }

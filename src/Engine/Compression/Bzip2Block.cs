@@ -27,7 +27,7 @@ internal static class Bzip2Block
     private const int RunA = 0;
     private const int RunB = 1;
 
-    /// <summary>What a decoded block left in its vector: its length, where its output starts and its stored CRC.</summary>
+    /// <summary>What a decoded block left in its vector: its length, where its output starts, its stored CRC, and the bit after the block.</summary>
     internal readonly record struct Decoded(int Length, int Origin, uint StoredCrc, long EndBit);
 
     internal static CompressedDataException Fault(string detail) => new(FormatName, detail);

@@ -1,16 +1,13 @@
 namespace Engine.Compression;
 
 /// <summary>
-/// The blocks of one bzip2 stream, found by their 48-bit magic at any bit position, each turned into a stream of
-/// its own (the stream header, the block, an end marker carrying the block's CRC), so that independent decoders can
+/// The blocks of one bzip2 stream, found by their 48-bit magic at any bit position, so that independent decoders can
 /// take the blocks at the same time. The stream's combined CRC is checked against the blocks' stored CRCs, which the
 /// decoders check against the data.
 /// </summary>
 /// <remarks>Pure and safe from any thread.</remarks>
 internal static class Bzip2Blocks
 {
-    private const ulong BlockMagic = 0x3141_5926_5359;
-    private const ulong EndMagic = 0x1772_4538_5090;
     private const ulong MagicMask = 0xFFFF_FFFF_FFFF;
     private const int MagicBits = 48;
     private const int CrcBits = 32;
@@ -55,11 +52,11 @@ internal static class Bzip2Blocks
                     continue;
                 }
 
-                if (candidate == BlockMagic)
+                if (candidate == Bzip2Block.BlockMagic)
                 {
                     starts.Add(at);
                 }
-                else if (candidate == EndMagic && (at + MagicBits + CrcBits + 7) / 8 == data.Length)
+                else if (candidate == Bzip2Block.EndMagic && (at + MagicBits + CrcBits + 7) / 8 == data.Length)
                 {
                     end = at;
                 }
@@ -81,7 +78,7 @@ internal static class Bzip2Blocks
             }
 
             uint crc = (uint)ReadBits(data, starts[i] + MagicBits, CrcBits);
-            combined = ((combined << 1) | (combined >> 31)) ^ crc;
+            combined = CombineCrc(combined, crc);
             blocks.Add(new Block(starts[i], next, crc));
         }
 
@@ -94,32 +91,11 @@ internal static class Bzip2Blocks
         return true;
     }
 
-    /// <summary>A whole bzip2 stream holding only <paramref name="block"/> of <paramref name="data"/>.</summary>
-    public static byte[] StreamOf(ReadOnlySpan<byte> data, Block block)
-    {
-        long bits = block.EndBit - block.StartBit;
-        var output = new byte[4 + (bits + MagicBits + CrcBits + 7) / 8];
-        data[..4].CopyTo(output);
-        var writer = new BitWriter(output, 4);
-        long at = block.StartBit;
-        for (; bits >= 32; bits -= 32, at += 32)
-        {
-            writer.Write(ReadBits(data, at, 32), 32);
-        }
-
-        if (bits > 0)
-        {
-            writer.Write(ReadBits(data, at, (int)bits), (int)bits);
-        }
-
-        writer.Write(EndMagic, MagicBits);
-        writer.Write(block.Crc, CrcBits);
-        writer.Flush();
-        return output;
-    }
+    /// <summary>The stream's combined CRC after one more block: the CRC so far rotated left one bit, then the block's.</summary>
+    internal static uint CombineCrc(uint combined, uint blockCrc) => ((combined << 1) | (combined >> 31)) ^ blockCrc;
 
     /// <summary>Up to 57 bits from <paramref name="bit"/> on, most significant first.</summary>
-    private static ulong ReadBits(ReadOnlySpan<byte> data, long bit, int count)
+    internal static ulong ReadBits(ReadOnlySpan<byte> data, long bit, int count)
     {
         int first = (int)(bit >> 3);
         int skip = (int)(bit & 7);
@@ -132,38 +108,5 @@ internal static class Bzip2Blocks
         }
 
         return (value >> (have - skip - count)) & ((1UL << count) - 1);
-    }
-
-    private ref struct BitWriter(Span<byte> output, int offset)
-    {
-        private readonly Span<byte> _output = output;
-        private int _offset = offset;
-        private ulong _pending;
-        private int _pendingBits;
-
-        public void Write(ulong value, int count)
-        {
-            for (int left = count; left > 0;)
-            {
-                int take = Math.Min(left, 32);
-                left -= take;
-                _pending = (_pending << take) | ((value >> left) & ((1UL << take) - 1));
-                _pendingBits += take;
-                while (_pendingBits >= 8)
-                {
-                    _pendingBits -= 8;
-                    _output[_offset++] = (byte)(_pending >> _pendingBits);
-                }
-            }
-        }
-
-        public void Flush()
-        {
-            if (_pendingBits > 0)
-            {
-                _output[_offset++] = (byte)(_pending << (8 - _pendingBits));
-                _pendingBits = 0;
-            }
-        }
     }
 }

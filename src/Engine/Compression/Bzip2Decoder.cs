@@ -52,7 +52,7 @@ internal static class Bzip2Decoder
                     total += read;
                 }
 
-                combined = ((combined << 1) | (combined >> 31)) ^ block.StoredCrc;
+                combined = Bzip2Blocks.CombineCrc(combined, block.StoredCrc);
                 bit = block.EndBit;
             }
         }
@@ -77,7 +77,7 @@ internal static class Bzip2Decoder
         return level;
     }
 
-    /// <summary>Up to 56 bits from <paramref name="bit"/> on; past the data is a fault.</summary>
+    /// <summary>Up to 57 bits from <paramref name="bit"/> on; past the data is a fault.</summary>
     private static ulong ReadBits(byte[] data, long bit, int count)
     {
         if (bit + count > (long)data.Length * 8)
@@ -85,15 +85,6 @@ internal static class Bzip2Decoder
             throw Bzip2Block.Fault("stream cut short");
         }
 
-        var reader = new Bzip2Block.BitReader(data, bit);
-        ulong value = 0;
-        for (int left = count; left > 0;)
-        {
-            int take = Math.Min(left, 24);
-            value = (value << take) | reader.Read(take);
-            left -= take;
-        }
-
-        return value;
+        return Bzip2Blocks.ReadBits(data, bit, count);
     }
 }

@@ -18,7 +18,6 @@ internal sealed class ParallelBzip2Stream : ReadOnlyStream
 {
     private readonly byte[] _data;
     private readonly List<Bzip2Blocks.Block> _blocks;
-    private readonly int _parallel;
     private readonly int _chunkSize;
     private readonly int _depth;
     private readonly string _name;
@@ -31,11 +30,10 @@ internal sealed class ParallelBzip2Stream : ReadOnlyStream
     {
         _data = data;
         _blocks = blocks;
-        _parallel = parallel;
         _chunkSize = chunkSize;
         _depth = depth;
         _name = name;
-        while (_running.Count < _parallel && StartNext())
+        while (_running.Count < parallel && StartNext())
         {
         }
     }

@@ -54,7 +54,7 @@ public sealed class ParallelBzip2StreamTests
         byte[] data = Fixture();
         Assert.True(Bzip2Blocks.TrySplit(data, out List<Bzip2Blocks.Block> blocks));
 
-        byte[] joined = [.. blocks.SelectMany(b => ReadAll(ParallelBzip2Stream.Whole(Bzip2Blocks.StreamOf(data, b)), 4096))];
+        byte[] joined = [.. blocks.SelectMany(b => ReadAll(ParallelBzip2Stream.Whole(StreamOf(data, b)), 4096))];
 
         Assert.Equal(Lines, joined);
     }
@@ -111,5 +111,63 @@ public sealed class ParallelBzip2StreamTests
         byte[] copy = (byte[])data.Clone();
         copy[at] ^= 0x5A;
         return copy;
+    }
+
+    /// <summary>A whole bzip2 stream holding only <paramref name="block"/> of <paramref name="data"/>: the header, the block, an end marker carrying the block's CRC.</summary>
+    private static byte[] StreamOf(byte[] data, Bzip2Blocks.Block block)
+    {
+        const int magicBits = 48, crcBits = 32;
+        long bits = block.EndBit - block.StartBit;
+        var output = new byte[4 + ((bits + magicBits + crcBits + 7) / 8)];
+        data.AsSpan(0, 4).CopyTo(output);
+        var writer = new BitWriter(output, 4);
+        long at = block.StartBit;
+        for (; bits >= 32; bits -= 32, at += 32)
+        {
+            writer.Write(Bzip2Blocks.ReadBits(data, at, 32), 32);
+        }
+
+        if (bits > 0)
+        {
+            writer.Write(Bzip2Blocks.ReadBits(data, at, (int)bits), (int)bits);
+        }
+
+        writer.Write(Bzip2Block.EndMagic, magicBits);
+        writer.Write(block.Crc, crcBits);
+        writer.Flush();
+        return output;
+    }
+
+    private ref struct BitWriter(Span<byte> output, int offset)
+    {
+        private readonly Span<byte> _output = output;
+        private int _offset = offset;
+        private ulong _pending;
+        private int _pendingBits;
+
+        public void Write(ulong value, int count)
+        {
+            for (int left = count; left > 0;)
+            {
+                int take = Math.Min(left, 32);
+                left -= take;
+                _pending = (_pending << take) | ((value >> left) & ((1UL << take) - 1));
+                _pendingBits += take;
+                while (_pendingBits >= 8)
+                {
+                    _pendingBits -= 8;
+                    _output[_offset++] = (byte)(_pending >> _pendingBits);
+                }
+            }
+        }
+
+        public void Flush()
+        {
+            if (_pendingBits > 0)
+            {
+                _output[_offset++] = (byte)(_pending << (8 - _pendingBits));
+                _pendingBits = 0;
+            }
+        }
     }
 }
