@@ -82,8 +82,7 @@ public sealed class HighlightObjsEffect : Behaviour
         Math.Clamp((0.2126f * light.R) + (0.7152f * light.G) + (0.0722f * light.B), min, Math.Max(min, max));
 
     /// <summary>Equal within a millionth of the larger magnitude, or within eight of the smallest positive floats.</summary>
-    public static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8);
+    public static bool Approximately(float a, float b) => WeatherSystem.WeatherBase.Approximately(a, b);
 
     internal Vector3 FittedScale => Transform.LocalScale;
 }

@@ -144,10 +144,6 @@ public sealed class MapFogPass : FeaturePass
         _fogMat!.SetFloat(k_FadeFactor, 0);
     }
 
-    /// <summary>
-    /// The fog texture tiles every <paramref name="texSize"/> / 100 world units, anchored to world space so it does
-    /// not slide with the camera: offset fmod(view corner, tile) / tile, scale view / tile.
-    /// </summary>
     /// <summary>The fog's drift and look: "_Angle", "_MoveSpeed", "_FogIntensity" and "_NoiseLimit".</summary>
     internal static void SetFogMotion(Material fog, float angle, float speed, float intensity, float noiseLimit)
     {
@@ -157,6 +153,10 @@ public sealed class MapFogPass : FeaturePass
         fog.SetFloat(k_NoiseLimit, noiseLimit);
     }
 
+    /// <summary>
+    /// The fog texture tiles every <paramref name="texSize"/> / 100 world units, anchored to world space so it does
+    /// not slide with the camera: offset fmod(view corner, tile) / tile, scale view / tile.
+    /// </summary>
     internal static void SetFogTexture(Material fog, Texture? texture, Texture? texture2, int texSize, Camera camera, float viewWidth, float viewHeight)
     {
         var t = texSize / 100f;

@@ -62,7 +62,8 @@ public class RainSettings : WeatherBase
     private static readonly int k_FallSpeed = Shader.PropertyToID("_FallSpeed");
     private static readonly int k_RepeatTimes = Shader.PropertyToID("_repeatTimes");
     private static readonly int k_Angle = Shader.PropertyToID("_Angle");
-    private const string k_WindSpeed = "_WindSpeed";
+    private const string WindSpeedName = "_WindSpeed";
+    private static readonly int k_WindSpeed = Shader.PropertyToID(WindSpeedName);
 
     public RainLayer[] _rainLayers = [new(RainLayerType.RainLayerNear), new(RainLayerType.RainLayerMid), new(RainLayerType.RainLayerFar)];
 
@@ -311,7 +312,7 @@ public class RainSettings : WeatherBase
 
     private static void CalmWind()
     {
-        if (Shader.GetGlobalFloat(k_WindSpeed) > 0f)
+        if (Shader.GetGlobalFloat(WindSpeedName) > 0f)
         {
             Shader.SetGlobalFloat(k_WindSpeed, 0f);
         }
