@@ -97,14 +97,7 @@ public static class Runtime
 
         foreach (var hook in hooks)
         {
-            try
-            {
-                hook();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception("Reset hook", ex);
-            }
+            RunHook(hook, "Reset hook");
         }
 
         DeleteOwnedTemp();
@@ -274,14 +267,7 @@ public static class Runtime
     {
         foreach (var hook in Volatile.Read(ref s_beforeRender))
         {
-            try
-            {
-                hook();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception("Before-render hook", ex);
-            }
+            RunHook(hook, "Before-render hook");
         }
     }
 

@@ -21,17 +21,11 @@ public class LuaBehaviourBase : Behaviour
 
     private MyLuaTable? _handle;
 
-    // Looked up once after "Awake": a class without them costs no Lua call per frame.
-    private LuaFunction? _updateFunction;
-    private LuaFunction? _lateUpdateFunction;
-
-    // The same two as calls on the table, reached every frame without the handle objects; forgotten
-    // before the handle releases what they refer to.
+    // "Update" and "LateUpdate", looked up once after "Awake" (a class without them costs no Lua call per
+    // frame), as calls on the table reached every frame without the handle objects; the handle's function
+    // cache keeps the functions, and these are forgotten before the handle releases what they refer to.
     private LuaMethodCall _updateCall;
     private LuaMethodCall _lateUpdateCall;
-
-    // The four further arguments every notification passes, nil for the per-frame ones.
-    private const int NotificationNils = 4;
 
     /// <summary>The bound table's handle; none until bound and after release.</summary>
     protected MyLuaTable? TableHandle => _handle;
@@ -105,19 +99,21 @@ public class LuaBehaviourBase : Behaviour
     {
         BindTable();
         Notify(_handle?.CallMethod("Awake"));
+        LuaFunction? updateFunction = null;
+        LuaFunction? lateUpdateFunction = null;
         if (_handle is { } handle)
         {
-            _updateFunction = handle.GetFunction("Update");
-            _lateUpdateFunction = handle.GetFunction("LateUpdate");
-            _updateCall = MethodCall(_updateFunction, handle.table);
-            _lateUpdateCall = MethodCall(_lateUpdateFunction, handle.table);
+            updateFunction = handle.GetFunction("Update");
+            lateUpdateFunction = handle.GetFunction("LateUpdate");
+            _updateCall = MethodCall(updateFunction, handle.table);
+            _lateUpdateCall = MethodCall(lateUpdateFunction, handle.table);
         }
 
         // The frame loop skips the per-frame calls this component would only return from; a subclass with
         // per-frame work of its own keeps them.
         (bool ownUpdate, bool ownLateUpdate) = OwnFrameWork(GetType());
-        ReceivesUpdate = ownUpdate || _updateFunction is not null;
-        ReceivesLateUpdate = ownLateUpdate || _lateUpdateFunction is not null;
+        ReceivesUpdate = ownUpdate || updateFunction is not null;
+        ReceivesLateUpdate = ownLateUpdate || lateUpdateFunction is not null;
     }
 
     private static LuaMethodCall MethodCall(LuaFunction? function, LuaTable? table) =>
@@ -145,8 +141,6 @@ public class LuaBehaviourBase : Behaviour
     {
         MyLuaTable? handle = _handle;
         _handle = null;
-        _updateFunction = null;
-        _lateUpdateFunction = null;
         _updateCall = default;
         _lateUpdateCall = default;
         handle?.Dispose();
@@ -179,7 +173,7 @@ public class LuaBehaviourBase : Behaviour
         }
         try
         {
-            call.RunWithNils(NotificationNils);
+            call.RunWithNils(MyLuaTable.NotificationNils);
         }
         catch (Exception e)
         {

@@ -18,7 +18,7 @@ public sealed class MyLuaTable : IDisposable
     public LuaTable? table;
 
     // The four further arguments every notification passes, nil for the per-frame ones.
-    private const int NotificationNils = 4;
+    internal const int NotificationNils = 4;
 
     private Dictionary<string, LuaFunction?>? _functionCache;
     private bool _disposed;
