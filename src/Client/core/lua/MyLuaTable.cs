@@ -84,27 +84,6 @@ public sealed class MyLuaTable : IDisposable
         }
     }
 
-    /// <summary>
-    /// Calls <paramref name="function"/> as a per-frame notification: the table and four nil arguments, as
-    /// <see cref="CallMethod(LuaFunction?, object?, object?, object?, object?)"/> passes them, but no result is
-    /// asked for, read or released. A failed call is logged and swallowed.
-    /// </summary>
-    public void CallNotification(LuaFunction function)
-    {
-        if (table is null)
-        {
-            return;
-        }
-        try
-        {
-            function.RunWithNils(table, NotificationNils);
-        }
-        catch (Exception e)
-        {
-            LogCallError(e);
-        }
-    }
-
     /// <summary>Calls the table's method of that name; see <see cref="CallMethod(LuaFunction?, object?, object?, object?, object?)"/>.</summary>
     public object? CallMethod(string name, object? a1 = null, object? a2 = null, object? a3 = null, object? a4 = null)
     {
