@@ -33,6 +33,9 @@ public sealed partial class ParticleSystem
     /// <summary>Bumped whenever the particles change, so the renderer rebuilds its mesh only when it must.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>How many particles the buffers hold now: <see cref="ParticleMainModule.maxParticles"/> within <see cref="MaxParticlesLimit"/>.</summary>
+    internal int Capacity => _capacity;
+
     /// <summary>Positions of the live particles: system space for local simulation, world space otherwise.</summary>
     internal ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _count);
 
