@@ -43,13 +43,6 @@ public sealed partial class ParticleSystem
 
     internal ReadOnlySpan<float> Sizes => _sizes.AsSpan(0, _count);
 
-    internal ReadOnlySpan<float> Ages => _ages.AsSpan(0, _count);
-
-    internal ReadOnlySpan<float> Lifetimes => _lifetimes.AsSpan(0, _count);
-
-    /// <summary>Start colours of the live particles, before colour over lifetime.</summary>
-    internal ReadOnlySpan<Color> StartColors => _colors.AsSpan(0, _count);
-
     /// <summary>The colour particle <paramref name="i"/> shows now.</summary>
     internal Color ColorAt(int i)
     {
