@@ -33,19 +33,15 @@ public sealed partial class ParticleSystem
     /// <summary>Bumped whenever the particles change, so the renderer rebuilds its mesh only when it must.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>How many particles the buffers hold now: <see cref="ParticleMainModule.maxParticles"/> within <see cref="MaxParticlesLimit"/>.</summary>
+    internal int Capacity => _capacity;
+
     /// <summary>Positions of the live particles: system space for local simulation, world space otherwise.</summary>
     internal ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _count);
 
     internal ReadOnlySpan<Vector3> Velocities => _velocities.AsSpan(0, _count);
 
     internal ReadOnlySpan<float> Sizes => _sizes.AsSpan(0, _count);
-
-    internal ReadOnlySpan<float> Ages => _ages.AsSpan(0, _count);
-
-    internal ReadOnlySpan<float> Lifetimes => _lifetimes.AsSpan(0, _count);
-
-    /// <summary>Start colours of the live particles, before colour over lifetime.</summary>
-    internal ReadOnlySpan<Color> StartColors => _colors.AsSpan(0, _count);
 
     /// <summary>The colour particle <paramref name="i"/> shows now.</summary>
     internal Color ColorAt(int i)

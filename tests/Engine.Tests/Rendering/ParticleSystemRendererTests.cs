@@ -174,6 +174,20 @@ public sealed class ParticleSystemRendererTests : PipelineTest
         Assert.Equal(camera.ViewProjectionMatrix, draw.ViewProjection);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(200_000_000)]
+    public void A_maximum_beyond_what_a_system_holds_sizes_the_mesh_for_what_it_holds(int maxParticles)
+    {
+        AddCamera();
+        var system = OneParticle();
+        system.main.maxParticles = maxParticles;
+
+        Host.Step();
+
+        Assert.Equal(4, ParticleDraw().Mesh.VertexCount);
+    }
+
     [Fact]
     public void Particles_outside_the_camera_are_culled()
     {

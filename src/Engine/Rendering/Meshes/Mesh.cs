@@ -270,8 +270,10 @@ public sealed partial class Mesh : EngineObject
         Bounds = Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>Smooth normals from the triangles of every sub-mesh.</summary>
-    /// <summary>Recomputes the normals from the triangles, in the mesh's own buffer: a mesh rewritten every frame allocates nothing here.</summary>
+    /// <summary>
+    /// Smooth normals from the triangles of every sub-mesh, computed in the mesh's own buffer: a mesh rewritten every
+    /// frame allocates nothing here.
+    /// </summary>
     public void RecalculateNormals()
     {
         Grow(ref _normals, VertexCount);

@@ -160,7 +160,7 @@ public class ParticleSystemRenderer : Renderer
             _vertices = Array.Empty<Vector3>();
         }
 
-        Reserve(Math.Max(n, system.main.maxParticles));
+        Reserve(Math.Max(n, system.Capacity));
         var local = system.main.simulationSpace == ParticleSystemSimulationSpace.Local;
         var toWorld = local ? LocalToWorld(system) : Matrix4x4.Identity;
         var sizeScale = SizeScale(system.DrawScale);

@@ -140,8 +140,10 @@ public sealed partial class Shader
     public static void SetGlobalFloatArray(string name, ReadOnlySpan<float> values) => Touch().SetFloatArray(PropertyToID(name), values);
 
     /// <summary>A vec4 array uniform, kept as its float array (four floats per vector, x first).</summary>
-    public static void SetGlobalVectorArray(string name, ReadOnlySpan<Vector4> values) =>
-        Touch().SetFloatArray(PropertyToID(name), System.Runtime.InteropServices.MemoryMarshal.Cast<Vector4, float>(values));
+    public static void SetGlobalVectorArray(string name, ReadOnlySpan<Vector4> values) => SetGlobalVectorArray(PropertyToID(name), values);
+
+    public static void SetGlobalVectorArray(int id, ReadOnlySpan<Vector4> values) =>
+        Touch().SetFloatArray(id, System.Runtime.InteropServices.MemoryMarshal.Cast<Vector4, float>(values));
 
     /// <summary>The vectors last given to <see cref="SetGlobalVectorArray"/>; empty when none were.</summary>
     public static Vector4[] GetGlobalVectorArray(string name) =>

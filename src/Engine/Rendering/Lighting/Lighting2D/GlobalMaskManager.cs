@@ -86,7 +86,7 @@ public static class GlobalMaskManager
 
         s_changes.Add(mesh is null || !EngineObject.Alive(mesh)
             ? new RoomChange(null, null, false, true, afterCellsCleared)
-            : new RoomChange(mesh.Vertices, mesh.VertexCount > 0 ? mesh.GetIndices(0) : [], target == 1, false, afterCellsCleared));
+            : ChangeOf(mesh, afterCellsCleared));
         globalMaskMesh = mesh;
         maskDirty = true;
     }
@@ -98,6 +98,10 @@ public static class GlobalMaskManager
         CellsVersion++;
         s_afterCellsCleared = true;
     }
+
+    /// <summary>A copy of <paramref name="mesh"/> as it is now, erasing rooms while <see cref="target"/> is 1.</summary>
+    internal static RoomChange ChangeOf(Mesh mesh, bool afterCellsCleared) =>
+        new(mesh.Vertices, mesh.VertexCount > 0 ? mesh.GetIndices(0) : [], target == 1, false, afterCellsCleared);
 
     /// <summary>
     /// The room changes since the last call, in order, for the room drawing. A room initialisation empties the

@@ -31,6 +31,8 @@ public sealed class Light2D : Behaviour
     private static readonly int PointLightColorId = Shader.PropertyToID("_PointLightColor");
     private static readonly int LightTonemappingId = Shader.PropertyToID("_LightTonemapping");
     private static readonly int PointLightCountId = Shader.PropertyToID("_PointLightCount");
+    private static readonly int PointLightsId = Shader.PropertyToID("_PointLights");
+    private static readonly int PointLightColorsId = Shader.PropertyToID("_PointLightColors");
 
     /// <summary>The most point lights lit shaders add up; the first ones in view, in the order they were enabled.</summary>
     public const int MaxPointLights = 8;
@@ -181,8 +183,8 @@ public sealed class Light2D : Behaviour
         var count = RendererLighting.isCullAllLight ? 0 : GatherPointsInView();
         Array.Clear(s_pointLights, count, MaxPointLights - count);
         Array.Clear(s_pointLightColors, count, MaxPointLights - count);
-        Shader.SetGlobalVectorArray("_PointLights", s_pointLights);
-        Shader.SetGlobalVectorArray("_PointLightColors", s_pointLightColors);
+        Shader.SetGlobalVectorArray(PointLightsId, s_pointLights);
+        Shader.SetGlobalVectorArray(PointLightColorsId, s_pointLightColors);
         Shader.SetGlobalFloat(PointLightCountId, count);
         if (count == 0)
         {

@@ -185,7 +185,7 @@ public sealed class Shadow2DFeature : ScriptableRendererFeature
             if (GlobalMaskManager.maskDirty && _changes.Count == 0 && GlobalMaskManager.globalMaskMesh is { } current && EngineObject.Alive(current))
             {
                 // Marked dirty without a hand-over: the mesh as it is now.
-                _changes.Add(new(current.Vertices, current.VertexCount > 0 ? current.GetIndices(0) : [], GlobalMaskManager.target == 1, false, false));
+                _changes.Add(GlobalMaskManager.ChangeOf(current, afterCellsCleared: false));
             }
 
             if (GlobalMaskManager.clearTarget && !AnyStartsAnew())
