@@ -36,16 +36,26 @@ public static class LuaStartBench
                 rounds = n;
             }
         }
-        string program = typeof(LuaStartBench).Assembly.Location;
-        if (args.Contains("--r2r"))
+        if (!args.Contains("--r2r"))
         {
-            if (PublishReadyToRun() is not { } published)
-            {
-                return 1;
-            }
-            program = published;
+            return Measure(typeof(LuaStartBench).Assembly.Location, args, rounds);
         }
+        if (PublishReadyToRun() is not { } published)
+        {
+            return 1;
+        }
+        try
+        {
+            return Measure(published, args, rounds);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(published)!, recursive: true);
+        }
+    }
 
+    private static int Measure(string program, string[] args, int rounds)
+    {
         double ours = double.MaxValue, raw = double.MaxValue, jit = 0, again = double.MaxValue;
         int tables = 0, functions = 0, compiled = 0;
         for (int round = 0; round < rounds; round++)
@@ -164,20 +174,15 @@ public static class LuaStartBench
     }
 
     // The environment's native functions and class tables, read from its registration records.
-    private static (int Tables, int Functions) Count(LuaEnv env)
-    {
-        const BindingFlags flags = BindingFlags.NonPublic | BindingFlags.Instance;
-        int functions = ((System.Collections.ICollection)typeof(LuaEnv).GetField("_functionIds", flags)!.GetValue(env)!).Count;
-        int tables = ((System.Collections.ICollection)typeof(LuaEnv).GetField("_classes", flags)!.GetValue(env)!).Count
-            + ((System.Collections.ICollection)typeof(LuaEnv).GetField("_staticClasses", flags)!.GetValue(env)!).Count;
-        return (tables, functions);
-    }
+    private static (int Tables, int Functions) Count(LuaEnv env) =>
+        (Record<System.Collections.ICollection>(env, "_classes").Count + Record<System.Collections.ICollection>(env, "_staticClasses").Count,
+            Record<System.Collections.ICollection>(env, "_functionIds").Count);
 
-    private static Type[] RegisteredTypes(LuaEnv env)
-    {
-        var classes = (System.Collections.IDictionary)typeof(LuaEnv).GetField("_classes", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(env)!;
-        return [.. classes.Keys.Cast<Type>()];
-    }
+    private static Type[] RegisteredTypes(LuaEnv env) => [.. Record<System.Collections.IDictionary>(env, "_classes").Keys.Cast<Type>()];
+
+    private static T Record<T>(LuaEnv env, string field) =>
+        (T)(typeof(LuaEnv).GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(env)
+            ?? throw new MissingFieldException(nameof(LuaEnv), field));
 
     // Everything the registration reads by reflection, read once beforehand: what is left of a cold start then
     // is what a registration generated at build time, with no reflection, would still pay.
@@ -234,18 +239,11 @@ public static class LuaStartBench
             return null;
         }
         string output = Directory.CreateTempSubdirectory("luastart-r2r-").FullName;
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false };
-        foreach (string a in new[] { "publish", Path.Combine(root, "bench", "Bench", "Bench.csproj"), "-c", "Release", "-r", "linux-x64",
-            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "-v", "q" })
-        {
-            start.ArgumentList.Add(a);
-        }
         Console.WriteLine($"publishing the bench ReadyToRun into {output} ...");
-        using var process = Process.Start(start)!;
-        process.WaitForExit();
-        if (process.ExitCode != 0)
+        if (ChildProcess.Run("dotnet", ["publish", Path.Combine(root, "bench", "Bench", "Bench.csproj"), "-c", "Release", "-r", "linux-x64",
+            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "-v", "q"]) is null)
         {
-            Console.Error.WriteLine($"dotnet publish failed ({process.ExitCode}).");
+            Directory.Delete(output, recursive: true);
             return null;
         }
         return Path.Combine(output, Path.GetFileName(typeof(LuaStartBench).Assembly.Location));
@@ -253,25 +251,14 @@ public static class LuaStartBench
 
     private static (double Ms, int Tables, int Functions, double JitMs, int JitMethods, double AgainMs)? Child(string program, params string[] what)
     {
-        var start = new ProcessStartInfo("dotnet")
+        string? output = ChildProcess.Run("dotnet", [program, "luastart-child", .. what]);
+        if (output is null)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(program);
-        start.ArgumentList.Add("luastart-child");
-        foreach (string w in what)
-        {
-            start.ArgumentList.Add(w);
+            return null;
         }
-        using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
-        string error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
         string? last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
         string[] fields = last?.Split(' ') ?? [];
-        if (process.ExitCode != 0 || fields.Length != 6
+        if (fields.Length != 6
             || !double.TryParse(fields[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)
             || !int.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out int tables)
             || !int.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out int functions)
@@ -279,7 +266,7 @@ public static class LuaStartBench
             || !int.TryParse(fields[4], NumberStyles.None, CultureInfo.InvariantCulture, out int jitMethods)
             || !double.TryParse(fields[5], NumberStyles.Float, CultureInfo.InvariantCulture, out double againMs))
         {
-            Console.Error.WriteLine($"the {what[0]} run failed ({process.ExitCode}): {error}{output}");
+            Console.Error.WriteLine($"the {what[0]} run printed no figures: {output}");
             return null;
         }
         return (ms, tables, functions, jitMs, jitMethods, againMs);

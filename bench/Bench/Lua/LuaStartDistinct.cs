@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Xml.Linq;
@@ -35,10 +34,22 @@ internal static class LuaStartDistinct
             return null;
         }
         string dir = Directory.CreateTempSubdirectory("luastart-distinct-").FullName;
+        try
+        {
+            return BuildAndTime(dir, version, tables, functions, rounds);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static (double Delegates, double EntryTable)? BuildAndTime(string dir, string version, int tables, int functions, int rounds)
+    {
         File.WriteAllText(Path.Combine(dir, "Distinct.csproj"), Project(version));
         File.WriteAllText(Path.Combine(dir, "Program.cs"), Source(tables, functions));
         Console.WriteLine($"building {functions} distinct functions in {dir} ...");
-        if (Run("dotnet", ["build", dir, "-c", "Release", "-o", Path.Combine(dir, "out"), "-v", "q"]) is null)
+        if (ChildProcess.Run("dotnet", ["build", dir, "-c", "Release", "-o", Path.Combine(dir, "out"), "-v", "q"]) is null)
         {
             return null;
         }
@@ -58,28 +69,9 @@ internal static class LuaStartDistinct
 
     private static double? Time(string program, string mode)
     {
-        string? output = Run("dotnet", [program, mode]);
+        string? output = ChildProcess.Run("dotnet", [program, mode]);
         string? last = output?.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
         return double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out double ms) ? ms : null;
-    }
-
-    private static string? Run(string file, string[] arguments)
-    {
-        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in arguments)
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            Console.Error.WriteLine($"{file} {string.Join(' ', arguments)} failed ({process.ExitCode}): {error.Result}{output}");
-            return null;
-        }
-        return output;
     }
 
     private static string Project(string keraLuaVersion) => $"""

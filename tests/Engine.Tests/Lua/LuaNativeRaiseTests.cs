@@ -6,7 +6,8 @@ namespace Engine.Tests.Lua;
 /// <summary>
 /// Registered functions raise their errors either from a native shim (no Lua frame around the function) or from
 /// a small Lua wrapper (where no shim can be built). Scripts must not be able to tell the two apart by what an
-/// error says or where it is caught.
+/// error says or where it is caught; only a tail-called function's error position differs, the shim naming the line
+/// of the call as Lua's own functions do, the wrapper its caller's caller's line.
 /// </summary>
 public sealed class LuaNativeRaiseTests
 {

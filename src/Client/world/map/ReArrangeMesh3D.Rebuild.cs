@@ -5,9 +5,6 @@ namespace VorleHot;
 
 public sealed partial class ReArrangeMesh3D
 {
-    /// <summary>The most vertices a layer may have and keep 16-bit indices.</summary>
-    public const int MaxVerticesFor16BitIndices = 65535;
-
     private static readonly Vector3 ViewBottomLeft = new(0, 0, 1);
     private static readonly Vector3 ViewTopRight = new(1, 1, 1);
     private static readonly Vector3 ViewTopLeft = new(0, 1, 1);
@@ -193,7 +190,7 @@ public sealed partial class ReArrangeMesh3D
         mesh.SetVertices(_positions.AsSpan(0, n));
 
         // 16-bit indices address 65,535 vertices, just under 16,384 tiles; a larger built area uses 32-bit indices.
-        mesh.IndexFormat = n > MaxVerticesFor16BitIndices ? IndexFormat.UInt32 : IndexFormat.UInt16;
+        mesh.IndexFormat = Mesh.IndexFormatFor(n);
         mesh.SetUVs(0, _uvs.AsSpan(0, n));
         mesh.SetTriangles(_triangles.AsSpan(0, n / 4 * 6), 0, calculateBounds: false);
         mesh.Bounds = bound;
